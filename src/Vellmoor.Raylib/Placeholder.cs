@@ -1,0 +1,1 @@
+namespace Vellmoor.Raylib; internal static class Placeholder {}

@@ -1,0 +1,8 @@
+namespace Vellmoor.Platform;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

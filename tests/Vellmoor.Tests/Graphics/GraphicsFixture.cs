@@ -23,6 +23,9 @@ public sealed class GraphicsFixture : IDisposable
             var go = new GameObject("startup");
             Startup = go.AddComponent<Startup>();
             Startup.m_missingImage = Sprite.Whole(Host.Resources.LoadTexture("ui/missing")!);
+
+            // The start-up object takes its place when it starts, in the first frame.
+            Host.Step();
         }
     }
 

@@ -101,7 +101,7 @@ public class _Component
                     if (!_Import(reader))
                     {
                         Log.Info("@" + XmlInput.LineNumber(reader) + ": Failed to read element "
-                            + XmlInput.NodeTypeName(reader.NodeType) + " : " + reader.Name + " for " + Type);
+                            + XmlInput.CurrentNodeTypeName(reader) + " : " + XmlInput.CurrentName(reader) + " for " + Type);
                         ok = false;
                     }
 

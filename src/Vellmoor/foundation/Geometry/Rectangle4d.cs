@@ -1,3 +1,4 @@
+using System.Drawing;
 using System.Globalization;
 using System.Numerics;
 
@@ -43,6 +44,12 @@ public struct Rectangle4d : IEquatable<Rectangle4d>
     {
     }
 
+    /// <summary>A float rectangle widened.</summary>
+    public Rectangle4d(RectangleF r)
+        : this(r.X, r.Y, r.Width, r.Height)
+    {
+    }
+
     /// <summary>Reads "x,y,w,h"; parts after the fourth are ignored, fewer than four is an error.</summary>
     public Rectangle4d(string encodedForm)
     {
@@ -82,6 +89,9 @@ public struct Rectangle4d : IEquatable<Rectangle4d>
     public readonly Vector2 getLocation() => new((float)m_x, (float)m_y);
 
     public readonly Vector2 getMaxCorner() => new((float)(m_x + m_width), (float)(m_y + m_height));
+
+    /// <summary>Narrowed to a float rectangle.</summary>
+    public readonly RectangleF asRect() => new((float)m_x, (float)m_y, (float)m_width, (float)m_height);
 
     public readonly bool Valid => !double.IsNaN(m_x) && !double.IsNaN(m_y) && !double.IsNaN(m_width) && !double.IsNaN(m_height);
 
@@ -129,6 +139,12 @@ public struct Rectangle4d : IEquatable<Rectangle4d>
     public void add(Rectangle4d other)
     {
         this = combine(other);
+    }
+
+    /// <summary>In place: this rectangle becomes the union with a float rectangle.</summary>
+    public void add(RectangleF other)
+    {
+        this = Combine(m_x, m_y, m_width, m_height, other.X, other.Y, other.Width, other.Height);
     }
 
     /// <summary>The union of a sequence; an invalid member restarts the union at the next one.</summary>

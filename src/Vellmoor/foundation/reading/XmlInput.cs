@@ -83,6 +83,13 @@ public static class XmlInput
         return (uint)index < (uint)s_nodeTypeNames.Length ? s_nodeTypeNames[index] : type.ToString();
     }
 
+    /// <summary>The current node's type name for messages; "None" once the input has ended.</summary>
+    public static string CurrentNodeTypeName(XmlReader reader) =>
+        IsOnNode(reader) ? NodeTypeName(reader.NodeType) : NodeTypeName(XmlNodeType.None);
+
+    /// <summary>The current node's qualified name for messages; empty once the input has ended.</summary>
+    public static string CurrentName(XmlReader reader) => IsOnNode(reader) ? reader.Name : string.Empty;
+
     private static bool IsEndOfInput(XmlException e) =>
         e.Message.StartsWith("Unexpected end of file", StringComparison.Ordinal);
 

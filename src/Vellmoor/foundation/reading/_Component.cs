@@ -1,3 +1,4 @@
+using System.Drawing;
 using System.Numerics;
 using System.Xml;
 using Vellmoor.Platform;
@@ -101,7 +102,7 @@ public class _Component
                     if (!_Import(reader))
                     {
                         Log.Info("@" + XmlInput.LineNumber(reader) + ": Failed to read element "
-                            + XmlInput.NodeTypeName(reader.NodeType) + " : " + reader.Name + " for " + Type);
+                            + XmlInput.CurrentNodeTypeName(reader) + " : " + XmlInput.CurrentName(reader) + " for " + Type);
                         ok = false;
                     }
 
@@ -397,5 +398,132 @@ public class _Component
 
         value = null;
         return false;
+    }
+
+    /// <summary>A float rectangle list split at every separator, empty parts kept; none when absent.</summary>
+    public static bool GetAttribute(OrderedDictionary<string, string> attributes, string name, string separator, out RectangleF[]? value)
+    {
+        if (attributes.Remove(name, out string? text))
+        {
+            value = StringArrayTo<RectangleF>.Convert(text.Split(separator), XMLRect.FromString);
+            return true;
+        }
+
+        value = null;
+        return false;
+    }
+
+    /// <summary>An easing preset by name; a name of no preset reads as none. Absent gives <see cref="InterpFunction.NONE"/>.</summary>
+    public static bool GetAttribute(OrderedDictionary<string, string> attributes, string name, out InterpFunction? value)
+    {
+        if (attributes.Remove(name, out string? text))
+        {
+            value = InterpFunction.fromString(text);
+            return true;
+        }
+
+        value = InterpFunction.NONE;
+        return false;
+    }
+
+    /// <summary>"row,col"; absent gives <see cref="GridCoords.INVALID"/>. Fewer than two parts is a parse error.</summary>
+    public static bool GetAttribute(OrderedDictionary<string, string> attributes, string name, out GridCoords value)
+    {
+        if (attributes.Remove(name, out string? text))
+        {
+            RequireParts(text, 2, "grid position");
+            value = new GridCoords(text);
+            return true;
+        }
+
+        value = GridCoords.INVALID;
+        return false;
+    }
+
+    /// <summary>
+    /// A signed 32-bit integer of packed ARGB (alpha in the top byte), each channel over 255; absent
+    /// gives all four components NaN.
+    /// </summary>
+    public static bool GetAttribute(OrderedDictionary<string, string> attributes, string name, out ColorF value)
+    {
+        if (attributes.Remove(name, out string? text))
+        {
+            uint argb = unchecked((uint)ValueText.ParseInt(text));
+            value = new ColorF(
+                ((argb >> 16) & 0xFF) / 255f,
+                ((argb >> 8) & 0xFF) / 255f,
+                (argb & 0xFF) / 255f,
+                ((argb >> 24) & 0xFF) / 255f);
+            return true;
+        }
+
+        value = new ColorF(float.NaN, float.NaN, float.NaN, float.NaN);
+        return false;
+    }
+
+    /// <summary>
+    /// Sixteen numbers row by row, empty parts dropped and later numbers ignored; absent gives
+    /// <see cref="Transform3D.INVALID"/>. Fewer than sixteen is a parse error.
+    /// </summary>
+    public static bool GetAttribute(OrderedDictionary<string, string> attributes, string name, out Transform3D value)
+    {
+        if (attributes.Remove(name, out string? text))
+        {
+            var numbers = NumberList.ParseFloats(text, ",");
+            if (numbers.Length < 16)
+            {
+                throw new FormatException("A matrix needs 16 numbers: \"" + text + "\"");
+            }
+
+            value = new Transform3D(numbers);
+            return true;
+        }
+
+        value = Transform3D.INVALID;
+        return false;
+    }
+
+    /// <summary>"min|max" corners; absent gives a box of NaN centre and size.</summary>
+    public static bool GetAttribute(OrderedDictionary<string, string> attributes, string name, out Bounds3D value)
+    {
+        if (attributes.Remove(name, out string? text))
+        {
+            value = XMLBoundingBox3D.FromString(text);
+            return true;
+        }
+
+        value = Bounds3D.INVALID;
+        return false;
+    }
+
+    /// <summary>"x,y,w,h"; absent gives <see cref="Rectangle4d.INVALID"/>. Fewer than four parts is a parse error.</summary>
+    public static bool GetAttribute(OrderedDictionary<string, string> attributes, string name, out Rectangle4d value)
+    {
+        if (attributes.Remove(name, out string? text))
+        {
+            RequireParts(text, 4, "rectangle");
+            value = new Rectangle4d(text);
+            return true;
+        }
+
+        value = Rectangle4d.INVALID;
+        return false;
+    }
+
+    private static void RequireParts(string text, int count, string kind)
+    {
+        int parts = 1;
+        foreach (char c in text)
+        {
+            if (c == ',')
+            {
+                parts++;
+            }
+        }
+
+        if (parts < count)
+        {
+            throw new FormatException("A " + kind + " needs " + count + " parts: \"" + text + "\"");
+        }
     }
 }

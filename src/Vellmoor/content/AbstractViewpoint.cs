@@ -8,9 +8,6 @@ namespace Vellmoor.Content;
 /// <summary>Base of the viewpoint elements of the project document.</summary>
 public class AbstractViewpoint : ProjectComponent, Viewpoint
 {
-    /// <summary>The viewport of a location that has no viewpoint of its own to go by.</summary>
-    public static readonly Rectangle4d BLENDER_VIEWPORT = new(-0.45, -0.45, 0.9, 0.9);
-
     /// <summary>Longest chain of viewpoints that take their view from other locations.</summary>
     public const int MAX_CHAIN = 64;
 

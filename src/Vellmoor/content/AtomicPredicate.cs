@@ -57,8 +57,7 @@ public class AtomicPredicate : Predicate
         bool hasMouseOver = GetAttribute(attributes, ATTR_MOUSE_OVER_ONLY, out m_mouseOverOnly);
         GetAttribute(attributes, ATTR_SUBJECT, this, out m_predicateSubject);
         bool hasStatus = GetAttribute(attributes, ATTR_CARD_STATUS, out m_cardStatus);
-        GetAttribute(attributes, ATTR_COORDS, out string? coords);
-        m_requiredCoords = coords != null ? new GridCoords(coords) : GridCoords.INVALID;
+        GetAttribute(attributes, ATTR_COORDS, out m_requiredCoords);
         return ok && hasNegated && hasMouseOver && hasStatus;
     }
 

@@ -60,14 +60,14 @@ public class InterpolatedViewpoint : AbstractViewpoint
         var to = getToLocation();
         if (from == null || to == null || !EnterChain())
         {
-            return BLENDER_VIEWPORT;
+            return TamselComposerApp.BLENDER_VIEWPORT;
         }
 
         try
         {
             var fromViewport = from.getViewport(false);
             var toViewport = to.getViewport(false);
-            return fromViewport.Valid && toViewport.Valid ? fromViewport.interpolate(toViewport, m_interpFraction) : BLENDER_VIEWPORT;
+            return fromViewport.Valid && toViewport.Valid ? fromViewport.interpolate(toViewport, m_interpFraction) : TamselComposerApp.BLENDER_VIEWPORT;
         }
         finally
         {

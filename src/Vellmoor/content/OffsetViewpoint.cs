@@ -55,7 +55,7 @@ public class OffsetViewpoint : AbstractViewpoint
         var from = getFromLocation();
         if (from == null || !EnterChain())
         {
-            return BLENDER_VIEWPORT;
+            return TamselComposerApp.BLENDER_VIEWPORT;
         }
 
         try
@@ -63,7 +63,7 @@ public class OffsetViewpoint : AbstractViewpoint
             var viewport = from.getViewport(false);
             if (viewport.Invalid)
             {
-                return BLENDER_VIEWPORT;
+                return TamselComposerApp.BLENDER_VIEWPORT;
             }
 
             float a = (1f - m_viewportScale) * 0.5f;

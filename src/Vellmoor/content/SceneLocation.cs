@@ -26,7 +26,7 @@ public class SceneLocation : ProjectComponent
     public _Camera getCamera() => m_viewpoint != null ? m_viewpoint.getCamera() : _Camera.IDENTITY;
 
     public Rectangle4d getViewport(bool includeMargins) =>
-        m_viewpoint != null ? m_viewpoint.getViewport() : AbstractViewpoint.BLENDER_VIEWPORT;
+        m_viewpoint != null ? m_viewpoint.getViewport() : TamselComposerApp.BLENDER_VIEWPORT;
 
     public List<LocationTransition> getTransitions() => m_transition;
 
@@ -38,10 +38,7 @@ public class SceneLocation : ProjectComponent
         GetAttribute(attributes, "showBorder", out bool _);
         bool hasOthers = GetAttribute(attributes, "otherLocations", this, out m_showOtherLocations);
         bool hasOtherLayers = GetAttribute(attributes, "otherLocationLayers", this, out m_showOtherLocationLayers);
-        if (GetAttribute(attributes, "marginsRegion", out string? margins) && margins != null)
-        {
-            m_marginsRegion = new Rectangle4d(margins);
-        }
+        GetAttribute(attributes, "marginsRegion", out m_marginsRegion);
 
         return ok && hasOthers && hasOtherLayers;
     }

@@ -18,7 +18,7 @@ public class SimpleViewpoint : Viewpoint
     }
 
     public SimpleViewpoint()
-        : this(_Camera.IDENTITY, AbstractViewpoint.BLENDER_VIEWPORT)
+        : this(_Camera.IDENTITY, TamselComposerApp.BLENDER_VIEWPORT)
     {
     }
 

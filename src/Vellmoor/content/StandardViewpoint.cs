@@ -75,44 +75,14 @@ public class StandardViewpoint : AbstractViewpoint
         bool ok = base._ImportAttributes(attributes);
         GetAttribute(attributes, ATTR_CAMERA_ID, out m_cameraID);
         GetAttribute(attributes, ATTR_FRAME_ID, out m_frameMeshID);
-        GetAttribute(attributes, ATTR_VIEWPORT, out string? viewport);
-        m_viewport = viewport != null ? new Rectangle4d(viewport) : Rectangle4d.INVALID;
-        if (GetAttribute(attributes, ATTR_CAMERA, out string? camera) && camera != null)
+        GetAttribute(attributes, ATTR_VIEWPORT, out m_viewport);
+        if (GetAttribute(attributes, ATTR_CAMERA, out Transform3D camera))
         {
-            m_camera = new _Camera(ReadMatrix(camera));
+            m_camera = new _Camera(camera);
         }
 
         bool hasOffset = GetAttribute(attributes, ATTR_CAMERA_OFFSET, out m_cameraOffset);
         bool hasFrameOffset = GetAttribute(attributes, ATTR_FRAME_MESH_OFFSET, out m_frameMeshOffset);
         return ok && hasOffset && hasFrameOffset;
-    }
-
-    // Sixteen numbers row by row, empty parts dropped, later ones ignored; fewer is a parse error.
-    private static Transform3D ReadMatrix(string text)
-    {
-        var numbers = new float[16];
-        int count = 0;
-        foreach (string part in text.Split(','))
-        {
-            if (part.Length == 0)
-            {
-                continue;
-            }
-
-            float value = ValueText.ParseFloat(part);
-            if (count < 16)
-            {
-                numbers[count] = value;
-            }
-
-            count++;
-        }
-
-        if (count < 16)
-        {
-            throw new FormatException("Not a 4x4 matrix: \"" + text + "\"");
-        }
-
-        return new Transform3D(numbers);
     }
 }

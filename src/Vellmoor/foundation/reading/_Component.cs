@@ -413,12 +413,21 @@ public class _Component
         return false;
     }
 
-    /// <summary>An easing preset by name; a name of no preset reads as none. Absent gives <see cref="InterpFunction.NONE"/>.</summary>
+    /// <summary>
+    /// An easing preset by name. Absent gives <see cref="InterpFunction.NONE"/>; so does a name of no
+    /// preset, with a line, so that no holder is ever left without an easing.
+    /// </summary>
     public static bool GetAttribute(OrderedDictionary<string, string> attributes, string name, out InterpFunction? value)
     {
         if (attributes.Remove(name, out string? text))
         {
             value = InterpFunction.fromString(text);
+            if (value == null)
+            {
+                Log.Warning("Unknown easing " + text + " in " + name + ": using NONE");
+                value = InterpFunction.NONE;
+            }
+
             return true;
         }
 

@@ -111,10 +111,12 @@ public class ValueSyntaxTests
     [InlineData("SLOW_END", true)]
     [InlineData("sine", false)]
     [InlineData("WOBBLE", false)]
-    public void Easing_names_read_the_shared_preset_or_none(string text, bool found)
+    public void Easing_names_read_the_shared_preset_or_NONE_with_a_line(string text, bool found)
     {
+        using var log = new LogCapture();
         Assert.True(_Component.GetAttribute(Attr(text), "v", out InterpFunction? easing));
-        Assert.Equal(found ? InterpFunction.fromString(text) : null, easing);
+        Assert.Same(found ? InterpFunction.fromString(text) : InterpFunction.NONE, easing);
+        Assert.Equal(found ? 0 : 1, log.Lines.Count);
     }
 
     [Fact]

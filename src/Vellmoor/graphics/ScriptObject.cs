@@ -1,0 +1,18 @@
+using Vellmoor.Content;
+using Vellmoor.Foundation;
+
+namespace Vellmoor.Graphics;
+
+/// <summary>
+/// The program behaviour a <see cref="Script"/> makes by class name.
+/// Minimal stand-in: only what scripts call; the script-object work grows it in place.
+/// </summary>
+public interface ScriptObject
+{
+    /// <summary>Variable name to the class its component must have.</summary>
+    Dictionary<string, Type> getVariableTypes();
+
+    void initialize(Script script, Dictionary<string, ProjectComponent?> variableValues);
+
+    void reset(Card? card);
+}

@@ -1,6 +1,8 @@
 using System.Drawing;
 using System.Numerics;
+using Vellmoor.Foundation;
 using Vellmoor.Platform;
+using Vellmoor.Platform.UI;
 
 namespace Vellmoor.Graphics;
 
@@ -14,7 +16,8 @@ public sealed class ActiveGraphicImage
     public string? m_id;
     public string? m_name;
     public Sprite? m_sprite;
-    public object? m_mesh;
+    public awt_Polygon? m_clip;
+    public Mesh? m_mesh;
     public ColorF m_meshColor;
 
     /// <summary>Placement in card coordinates (origin top-left, y down, 350 units a side).</summary>
@@ -126,6 +129,7 @@ public sealed class ActiveGraphicImage
         m_id = null;
         m_name = null;
         m_sprite = null;
+        m_clip = null;
         m_mesh = null;
         m_children = null;
         m_shadowCaster = null;

@@ -4,6 +4,7 @@ using System.Globalization;
 using System.Numerics;
 using Vellmoor.Foundation;
 using Vellmoor.Platform;
+using Vellmoor.Platform.UI;
 
 namespace Vellmoor.Graphics;
 
@@ -149,12 +150,12 @@ public sealed class VirtualTexture
     /// </summary>
     public Sprite? CreateSprite()
     {
-        if (m_sheet == null || m_w <= 0 || m_h <= 0)
+        if (m_sheet == null || m_w <= 0 || m_h <= 0 || m_u < 0 || m_v < 0 || m_u + m_w > m_sheet.Width || m_v + m_h > m_sheet.Height)
         {
             return null;
         }
 
-        return new Sprite(m_sheet, new RectangleF(m_u, m_v, m_w, m_h), s_pivot, PIXELS_PER_UNIT, m_name);
+        return Sprite.Create(m_sheet, new Rect(m_u, m_v, m_w, m_h), s_pivot, PIXELS_PER_UNIT, m_name);
     }
 
     /// <summary>The sheet cache's load by sheet path; a failure is logged once per path.</summary>

@@ -1,5 +1,6 @@
 using Vellmoor.Graphics;
 using Vellmoor.Platform;
+using Vellmoor.Platform.UI;
 
 namespace Vellmoor.Shell;
 

@@ -1,4 +1,5 @@
 using Vellmoor.Platform;
+using Vellmoor.Platform.UI;
 using Vellmoor.Shell;
 
 namespace Vellmoor.Tests.Graphics;
@@ -22,7 +23,7 @@ public sealed class GraphicsFixture : IDisposable
             WritePng("ui/missing", 8, 8);
             var go = new GameObject("startup");
             Startup = go.AddComponent<Startup>();
-            Startup.m_missingImage = Sprite.Whole(Host.Resources.LoadTexture("ui/missing")!);
+            Startup.m_missingImage = Sprite.Create(Host.Resources.LoadTexture("ui/missing")!);
 
             // The start-up object takes its place when it starts, in the first frame.
             Host.Step();

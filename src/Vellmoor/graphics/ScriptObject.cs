@@ -1,3 +1,4 @@
+using System.Numerics;
 using Vellmoor.Content;
 using Vellmoor.Foundation;
 
@@ -15,4 +16,13 @@ public interface ScriptObject
     void initialize(Script script, Dictionary<string, ProjectComponent?> variableValues);
 
     void reset(Card? card);
+
+    /// <summary>The keyframe table of a channel of keyframes driven by this script.</summary>
+    CheapSortedList getKeyframeMap(MotionKeyframes keyframes, int channel) => CheapSortedList.empty;
+
+    Vector3 getKeyframesShapeOrigin(MotionKeyframes keyframes) => Vector3.Zero;
+
+    Vector3 getKeyframesBaseScale(MotionKeyframes keyframes) => Vector3.One;
+
+    Rectangle4d getKeyframesCutoutBounds(MotionKeyframes keyframes) => Rectangle4d.UNIT_RECTANGLE;
 }

@@ -169,9 +169,6 @@ public class LocationLayerGraphic : ProjectComponent
         return graphic.Import(reader) ? graphic : null;
     }
 
-    /// <summary>The factory as the component-list reader takes it.</summary>
-    public static readonly ComponentList<LocationLayerGraphic>.ComponentFactory GraphicFactory = LocationLayerGraphicFactory;
-
     /// <summary>A new graphic of the class an element name stands for, or none.</summary>
     protected static LocationLayerGraphic? Create(string? elementName) => elementName switch
     {

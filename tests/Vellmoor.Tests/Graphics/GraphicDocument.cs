@@ -23,10 +23,15 @@ public static class GraphicDocument
             + $"<ImageLayer inputFilename=\"{file}\" sourceRectIsProportional=\"false\" {layerExtra}/>"
             + "</imageLayers></LayeredImage></layeredImage>", tracking, enabled);
 
-    public static Card Read(string graphics, string backgroundGraphics = "", string scripts = "")
+    /// <summary>Reads the card; the calling thread counts as the main thread unless told otherwise.</summary>
+    public static Card Read(string graphics, string backgroundGraphics = "", string scripts = "", bool onMainThread = true)
     {
         ProjectComponent.ResetGuidMap();
-        Util.SetMainThread();
+        if (onMainThread)
+        {
+            Util.SetMainThread();
+        }
+
         string xml = $"""
             <Card id="card1" guid="card1-g" lastModified="0" startingLocation="" isPreloadEnabled="true" isPublishEnabled="true">
              <scenes>

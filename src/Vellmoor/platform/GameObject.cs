@@ -71,11 +71,11 @@ public sealed class GameObject
         component.m_awoken = true;
         if (ActiveInHierarchy)
         {
-            component.Awake();
+            component.CallAwake();
             if (component.Enabled && !component.m_destroyed && ActiveInHierarchy)
             {
                 component.m_enabledCalled = true;
-                component.OnEnable();
+                component.CallOnEnable();
             }
         }
         else
@@ -199,7 +199,7 @@ public sealed class GameObject
                 if (!c.m_awoken)
                 {
                     c.m_awoken = true;
-                    c.Awake();
+                    c.CallAwake();
                 }
 
                 RefreshEnabled(c);
@@ -226,12 +226,12 @@ public sealed class GameObject
         if (should && !c.m_enabledCalled)
         {
             c.m_enabledCalled = true;
-            c.OnEnable();
+            c.CallOnEnable();
         }
         else if (!should && c.m_enabledCalled)
         {
             c.m_enabledCalled = false;
-            c.OnDisable();
+            c.CallOnDisable();
         }
     }
 
@@ -272,13 +272,13 @@ public sealed class GameObject
             if (c.m_enabledCalled)
             {
                 c.m_enabledCalled = false;
-                c.OnDisable();
+                c.CallOnDisable();
             }
 
             c.m_destroyed = true;
             if (c.m_awoken)
             {
-                c.OnDestroy();
+                c.CallOnDestroy();
             }
 
             Host.Current?.Tasks.StopAll(c);
@@ -299,13 +299,13 @@ public sealed class GameObject
         if (c.m_enabledCalled)
         {
             c.m_enabledCalled = false;
-            c.OnDisable();
+            c.CallOnDisable();
         }
 
         c.m_destroyed = true;
         if (c.m_awoken)
         {
-            c.OnDestroy();
+            c.CallOnDestroy();
         }
 
         Host.Current?.Tasks.StopAll(c);

@@ -46,6 +46,12 @@ public abstract class Host : IDisposable
 
     public IRenderDevice Device { get; protected set; }
 
+    /// <summary>The stored settings, when the application has opened them.</summary>
+    public SettingsStore? Settings { get; set; }
+
+    /// <summary>Where saves and the log go, when the application has set them.</summary>
+    public AppDirectories? Directories { get; set; }
+
     public int ScreenWidth { get; protected set; } = 1280;
 
     public int ScreenHeight { get; protected set; } = 720;

@@ -49,14 +49,14 @@ public sealed class World
             if (!c.m_started)
             {
                 c.m_started = true;
-                c.Start();
+                c.CallStart();
                 if (!c.IsActiveAndEnabled)
                 {
                     continue;
                 }
             }
 
-            c.Update();
+            c.CallUpdate();
         }
     }
 
@@ -68,7 +68,7 @@ public sealed class World
             var c = m_components[i];
             if (c.m_started && c.IsActiveAndEnabled)
             {
-                c.LateUpdate();
+                c.CallLateUpdate();
             }
         }
     }

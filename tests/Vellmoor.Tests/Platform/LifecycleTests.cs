@@ -17,23 +17,23 @@ public sealed class LifecycleTests : IDisposable
         public string Tag = s_nextTag;
         public Action<Probe>? OnUpdate;
 
-        protected internal override void Awake() => s_events.Add(Tag + ".awake");
+        protected override void Awake() => s_events.Add(Tag + ".awake");
 
-        protected internal override void OnEnable() => s_events.Add(Tag + ".enable");
+        protected override void OnEnable() => s_events.Add(Tag + ".enable");
 
-        protected internal override void Start() => s_events.Add(Tag + ".start");
+        protected override void Start() => s_events.Add(Tag + ".start");
 
-        protected internal override void Update()
+        protected override void Update()
         {
             s_events.Add(Tag + ".update" + EngineTime.FrameCount);
             OnUpdate?.Invoke(this);
         }
 
-        protected internal override void LateUpdate() => s_events.Add(Tag + ".late" + EngineTime.FrameCount);
+        protected override void LateUpdate() => s_events.Add(Tag + ".late" + EngineTime.FrameCount);
 
-        protected internal override void OnDisable() => s_events.Add(Tag + ".disable");
+        protected override void OnDisable() => s_events.Add(Tag + ".disable");
 
-        protected internal override void OnDestroy() => s_events.Add(Tag + ".destroy");
+        protected override void OnDestroy() => s_events.Add(Tag + ".destroy");
     }
 
     private static Probe Make(string tag, GameObject? on = null)
@@ -108,7 +108,7 @@ public sealed class LifecycleTests : IDisposable
     {
         public Component? Victim;
 
-        protected internal override void OnDestroy() => Destroy(Victim);
+        protected override void OnDestroy() => Destroy(Victim);
     }
 
     [Fact]

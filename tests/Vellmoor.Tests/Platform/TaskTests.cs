@@ -84,7 +84,7 @@ public sealed class TaskTests : IDisposable
     {
         public Action? Begin;
 
-        protected internal override void Update()
+        protected override void Update()
         {
             Begin?.Invoke();
             Begin = null;

@@ -71,7 +71,7 @@ public sealed class Camera : Component
         return Vector3.Transform(screen, inverse);
     }
 
-    protected internal override void OnEnable() => UiSystem.Require().Register(this);
+    protected override void OnEnable() => UiSystem.Require().Register(this);
 
-    protected internal override void OnDisable() => UiSystem.Current?.Unregister(this);
+    protected override void OnDisable() => UiSystem.Current?.Unregister(this);
 }

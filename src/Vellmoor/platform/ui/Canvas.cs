@@ -83,9 +83,9 @@ public sealed class Canvas : Component
 
     internal long CreationOrder => m_order;
 
-    protected internal override void OnEnable() => UiSystem.Require().Register(this);
+    protected override void OnEnable() => UiSystem.Require().Register(this);
 
-    protected internal override void OnDisable() => UiSystem.Current?.Unregister(this);
+    protected override void OnDisable() => UiSystem.Current?.Unregister(this);
 
     /// <summary>Places the canvas over the screen or its camera's view, sized in pixels over the scale factor.</summary>
     internal void Layout(int screenWidth, int screenHeight)

@@ -122,5 +122,5 @@ public abstract class Graphic : Component
     /// <summary>Whether a point in the element's local space counts as a hit (the rectangle by default).</summary>
     public virtual bool IsRaycastLocationValid(Vector2 localPoint) => Rect.Contains(localPoint);
 
-    protected internal override void OnEnable() => SetAllDirty();
+    protected override void OnEnable() => SetAllDirty();
 }

@@ -36,9 +36,9 @@ public sealed class Mask : Component
         }
     }
 
-    protected internal override void OnEnable() => UiSystem.HierarchyChanged();
+    protected override void OnEnable() => UiSystem.HierarchyChanged();
 
-    protected internal override void OnDisable() => UiSystem.HierarchyChanged();
+    protected override void OnDisable() => UiSystem.HierarchyChanged();
 
-    protected internal override void OnDestroy() => UiSystem.HierarchyChanged();
+    protected override void OnDestroy() => UiSystem.HierarchyChanged();
 }

@@ -108,11 +108,11 @@ public abstract class MaskableGraphic : Graphic
         MaskMaterial = null;
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         base.OnEnable();
         StencilDepthDirty = true;
     }
 
-    protected internal override void OnDisable() => ReleaseMaskMaterial();
+    protected override void OnDisable() => ReleaseMaskMaterial();
 }

@@ -13,7 +13,10 @@ public static class MainArt
         p.VGradient(0, 0, 1, 1, new[] { C(0x2a1f33), C(0x4d3341), C(0x5e4048) });
         p.Rect(0.58f, 0.08f, 0.3f, 0.36f, C(0x20284a));
         p.VGradient(0.6f, 0.1f, 0.26f, 0.32f, new[] { C(0x1a2452), C(0x3a4f86) });
-        p.Stars(101, 14, 0.4f, C(0xfff6d8));
+        p.Canvas.Save();
+        p.Canvas.ClipRect(SkiaSharp.SKRect.Create(0.6f, 0.1f, 0.26f, 0.32f));
+        p.Stars(101, 40, 0.45f, C(0xfff6d8));
+        p.Canvas.Restore();
         p.Circle(0.79f, 0.18f, 0.035f, C(0xf3ead0));
         p.Line(C(0x2f2230), 0.012f, 0.73f, 0.1f, 0.73f, 0.42f);
         p.Line(C(0x2f2230), 0.012f, 0.6f, 0.26f, 0.86f, 0.26f);
@@ -341,11 +344,17 @@ public static class MainArt
     public static void TowerBase(Pen p)
     {
         p.Ridge(0.82f, 0.02f, 502, C(0x2c3a3a), C(0x141c20));
-        using (var tower = PolyPath(new[] { 0.32f, 0.86f, 0.38f, 0.05f, 0.62f, 0.05f, 0.68f, 0.86f }))
+        using (var tower = PolyPath(new[] { 0.34f, 0.86f, 0.39f, 0.24f, 0.61f, 0.24f, 0.66f, 0.86f }))
             p.Shadowed(tower, C(0xcfc8ba));
-        p.Poly(C(0x9e3a37), 0.352f, 0.58f, 0.648f, 0.58f, 0.656f, 0.66f, 0.344f, 0.66f);
-        p.Poly(C(0x9e3a37), 0.368f, 0.3f, 0.632f, 0.3f, 0.638f, 0.37f, 0.362f, 0.37f);
+        p.Poly(C(0x9e3a37), 0.358f, 0.6f, 0.642f, 0.6f, 0.648f, 0.67f, 0.352f, 0.67f);
+        p.Poly(C(0x9e3a37), 0.374f, 0.38f, 0.626f, 0.38f, 0.631f, 0.44f, 0.369f, 0.44f);
         p.RoundRect(0.45f, 0.68f, 0.1f, 0.18f, 0.04f, C(0x2a2420));
+        // The gallery, the dark lantern room and its cap.
+        p.Rect(0.36f, 0.225f, 0.28f, 0.02f, C(0x2a2a30));
+        p.Rect(0.42f, 0.13f, 0.16f, 0.095f, C(0x3a4a66));
+        for (int i = 0; i < 4; i++) p.Rect(0.42f + i * 0.052f, 0.13f, 0.008f, 0.095f, C(0x22242c));
+        p.Poly(C(0x2a2a30), 0.4f, 0.135f, 0.5f, 0.07f, 0.6f, 0.135f);
+        p.Line(C(0x2a2a30), 0.006f, 0.5f, 0.07f, 0.5f, 0.04f);
     }
 
     public static void TowerDoor(Pen p, bool open)

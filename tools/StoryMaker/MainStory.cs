@@ -106,7 +106,7 @@ public static class MainStory
         cliff.Set("startingLocation", foot).Set("preloadState", charted);
 
         Comp door = v.Location(towerScene, "door");
-        Comp lamp = v.Location(towerScene, "lamp", 0, 0.5, -1.5);
+        Comp lamp = v.Location(towerScene, "lamp_room", 0, 0.5, -1.5);
         Comp night = v.Location(towerScene, "night", 0, 0.5, -1.5);
         lamp.Set("backgroundLocation", night);
         tower.Set("startingLocation", door);
@@ -296,6 +296,9 @@ public static class MainStory
         {
             Comp sky = v.LocLayer(stairs, kSky, "sky");
             k.Img(sky, "sky", "cliff", "cliff/sky", MainArt.CliffSky, stairs);
+            // Halfway up, the sea below is seen larger: the middle of the far picture fills the card.
+            Comp far = v.LocLayer(stairs, kFar, "far");
+            v.CroppedImage(far, "sea", "cliff/far", 0.0, 0.3, 1.0, 0.7);
             Comp mid = v.LocLayer(stairs, kMid, "steps");
             k.Img(mid, "steps", "cliff", "cliff/steps", MainArt.CliffSteps, stairs);
             v.Hotspot(stairs, "up", top, "UP_BUTTON", (0.45, 0.04, 0.1, 0.1), 1000, "NORTH", "SLOW_END");

@@ -46,7 +46,8 @@ public static class MainStory
         Comp cNear = v.Layer(coveScene, "near", 2);
         Comp broken = v.State(cMid, "broken");
         Comp coveJoined = v.State(cMid, "joined");
-        Comp chart = v.Field(coveScene, "chart");
+        // The chart lives on the letter, which stays in play while it holds the cove beneath it.
+        Comp chart = v.Field(desk, "chart");
         Comp unknown = v.State(chart, "unknown");
         Comp charted = v.State(chart, "charted");
         Comp lantern = v.Field(coveScene, "lantern");
@@ -418,7 +419,7 @@ public static class MainStory
             Vocab.Guard(sail, k.When(guided));
         }
         Comp over = v.Atom(overLamp, id: "over");
-        Comp captor = v.Atom(tower, "CAPTOR_AT_COORDS", coords: (1, 1), id: "captor");
+        Comp captor = v.Atom(tower, "CAPTOR_AT_COORDS", coords: (0, 0), id: "captor");
         Comp guide = v.Transition(adrift, guided, "FORMULA", "over & captor");
         guide.Add("predicates", over);
         guide.Add("predicates", captor);
@@ -453,7 +454,8 @@ public static class MainStory
         s.Paint("margins", "margins/dawn_right", pen => MainArt.MarginSide(pen, 0xf2c8a8, 0x8fa9d2, 706), 96, 384);
         s.Paint("margins", "margins/dawn_top", pen => MainArt.MarginBand(pen, 0x8fa9d2, 0xf2c8a8, 707), 384, 64);
         s.Paint("margins", "margins/dawn_bottom", pen => MainArt.MarginBand(pen, 0xf2c8a8, 0x8fa9d2, 708), 384, 64);
-        v.Margin(project, "night", "night_left", "night_right", "night_top", "night_bottom", k.When(lit));
+        v.Margin(project, "night", "night_left", "night_right", "night_top", "night_bottom",
+            v.Formula("lamp & (!day)", v.Atom(lit, id: "lamp"), v.Atom(dawnState, id: "day")));
         v.Margin(project, "dawn", "dawn_left", "dawn_right", "dawn_top", "dawn_bottom", k.When(read));
 
         Comp chapters = v.Sequence(project, "chapters");

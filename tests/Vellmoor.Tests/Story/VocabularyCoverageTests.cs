@@ -63,6 +63,7 @@ public sealed class VocabularyCoverageTests
     [InlineData("CompoundPredicate", "predicateOperator", "ANY")]
     [InlineData("CompoundPredicate", "predicateOperator", "ALL")]
     [InlineData("StateTransition", "predicateOperator", "FORMULA")]
+    [InlineData("CompoundPredicate", "predicateOperator", "FORMULA")]
     [InlineData("StateTransition", "bidirectional", "true")]
     [InlineData("StateTransition", "interruptAnimation", "true")]
     [InlineData("ConditionalGraphic", "evaluationMode", "MATCH_FIRST")]

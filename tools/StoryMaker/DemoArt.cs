@@ -67,6 +67,18 @@ public static class DemoArt
         p.Circle(0.5f, 0.44f, 0.025f, C(0xb08a3a));
     }
 
+    public static void CalmSea(Pen p)
+    {
+        p.VGradient(0, 0.6f, 1, 0.4f, new[] { C(0x7fa8c8), C(0x3f6a8c) });
+        for (int i = 0; i < 8; i++) p.Line(C(0xffffff, 80), 0.004f, 0.1f + i * 0.1f, 0.68f + (i % 3) * 0.08f, 0.16f + i * 0.1f, 0.68f + (i % 3) * 0.08f);
+    }
+
+    public static void FogBank(Pen p)
+    {
+        p.Cloud(0.2f, 0.75f, 0.6f, C(0xe8ecec, 170));
+        p.Cloud(0.8f, 0.7f, 0.5f, C(0xe8ecec, 150));
+    }
+
     public static void Clear(Pen p)
     {
         p.VGradient(0, 0, 1, 1, new[] { C(0x8fb4dc), C(0xcfe2f0), C(0xf8ecd0) }, new[] { 0f, 0.6f, 0.85f });

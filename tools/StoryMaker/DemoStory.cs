@@ -90,7 +90,9 @@ public static class DemoStory
             Comp sky = v.LocLayer(floating, bSky, "sky");
             k.Img(sky, "fog", "demo_sea", "demo/sea/fog", DemoArt.Fog, floating);
             Comp sea = v.LocLayer(floating, bSea, "sea");
+            k.Img(sea, "water", "demo_sea", "demo/sea/grey", DemoArt.GreySea, floating);
             k.Img(sea, "buoy", "demo_sea", "demo/sea/buoy", DemoArt.Buoy, floating);
+            k.Img(sea, "fog_bank", "demo_sea", "demo/sea/fog_bank", DemoArt.FogBank, floating);
             waves = Vocab.Margins(v.Sprite(sea, "waves", "waves", 1200, 5), 0, 0.5, 1, 0.5);
             waves.Set("soundtrackEnabled", true);
             v.Link(floating, "west_pier", pier, new[] { end }, "WEST");
@@ -102,11 +104,14 @@ public static class DemoStory
             Comp sky = v.LocLayer(clear, bSky, "sky");
             k.Img(sky, "clear", "demo_sea", "demo/sea/clear", DemoArt.Clear, clear);
             Comp sea = v.LocLayer(clear, bSea, "sea");
+            k.Img(sea, "water", "demo_sea", "demo/sea/calm", DemoArt.CalmSea, clear);
             k.Img(sea, "buoy", "demo_sea", "demo/sea/buoy", DemoArt.Buoy, clear);
             Comp rise = v.Hotspot(clear, "sun_rises", sun, "NONE", (0, 0, 1, 1), 3000);
             Vocab.Guard(rise, k.When(calm));
             Comp sky2 = v.LocLayer(sun, bSky, "sky");
             k.Img(sky2, "clear", "demo_sea", "demo/sea/clear", DemoArt.Clear, sun);
+            Comp sea2 = v.LocLayer(sun, bSea, "sea");
+            k.Img(sea2, "water", "demo_sea", "demo/sea/calm", DemoArt.CalmSea, sun);
         }
         v.Transition(calm, sunlit).Add("predicates", v.Atom(sun));
 

@@ -172,8 +172,10 @@ public static class MainArt
 
     public static void CovePathBroken(Pen p)
     {
-        p.Poly(C(0x4a6b8a, 230), 0.8f, 0.66f, 1.01f, 0.62f, 1.01f, 0.76f, 0.84f, 0.8f);
-        p.Line(C(0xeaf2ff, 160), 0.004f, 0.83f, 0.7f, 0.98f, 0.67f);
+        // A tidal creek has washed the path away where it leaves the card.
+        p.Poly(C(0x4a6b8a, 235), 0.78f, 0.69f, 0.86f, 0.655f, 1.01f, 0.63f, 1.01f, 0.77f, 0.9f, 0.8f, 0.8f, 0.79f, 0.76f, 0.74f);
+        p.Line(C(0xeaf2ff, 150), 0.004f, 0.82f, 0.7f, 0.9f, 0.68f, 0.98f, 0.67f);
+        p.Line(C(0xeaf2ff, 110), 0.003f, 0.84f, 0.75f, 0.95f, 0.73f);
     }
 
     public static void CoveNear(Pen p)
@@ -314,11 +316,12 @@ public static class MainArt
     {
         p.Ridge(0.7f, 0.03f, 404, C(0x86a862), C(0x5a7e3e), 1);
         p.Line(C(0xcbb48a), 0.03f, 0.1f, 1.02f, 0.3f, 0.85f, 0.5f, 0.74f);
-        // The lighthouse across the water, nearer now.
-        p.Rect(0.66f, 0.24f, 0.06f, 0.34f, C(0xe8e2d6));
-        p.Rect(0.66f, 0.32f, 0.06f, 0.05f, C(0xb0413e));
-        p.Rect(0.66f, 0.44f, 0.06f, 0.05f, C(0xb0413e));
-        p.Poly(C(0x3a3a40), 0.65f, 0.24f, 0.69f, 0.18f, 0.73f, 0.24f);
+        // A cairn and a bench at the top, looking out to the lighthouse.
+        using (var cairn = PolyPath(new[] { 0.16f, 0.76f, 0.2f, 0.62f, 0.26f, 0.6f, 0.3f, 0.76f }))
+            p.Shadowed(cairn, C(0x8a8478));
+        p.Rect(0.58f, 0.66f, 0.2f, 0.02f, C(0x6a4a30));
+        p.Rect(0.6f, 0.68f, 0.015f, 0.05f, C(0x5a3a24));
+        p.Rect(0.745f, 0.68f, 0.015f, 0.05f, C(0x5a3a24));
     }
 
     public static void Spyglass(Pen p)

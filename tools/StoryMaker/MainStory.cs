@@ -161,14 +161,16 @@ public static class MainStory
                 s.Paint("desk", key, pen => MainArt.LetterLine(pen, line));
                 Comp g = v.Image(lines, "line" + i, key);
                 k.Preview(open, key);
-                v.Entry(lines, "show" + i, g, delay: 700 * i, holdStart: 0, holdEnd: -1, fadeIn: 0.4, fadeOut: 0);
-                v.Entry(lines, "pad" + i, null, 0, 700, 0, 0, 0);
+                // Each line waits for the ones before it, fades in and then stays.
+                v.Entry(lines, "show" + i, g, delay: 700 * i, holdStart: 300, holdEnd: -1, fadeIn: 0.4, fadeOut: 0);
             }
             Comp turn = v.Hotspot(open, "turn_over", map, "RIGHT_BUTTON", (0.86, 0.45, 0.1, 0.1), 900, "EAST", "SLOW_START");
             Vocab.Guard(turn, v.All(v.Atom(read), v.Atom(letter, "ON_GRID")));
         }
         {
-            Comp ll = v.LocLayer(map, dTable, "table");
+            Comp ll = v.LocLayer(map, dWall, "wall");
+            k.Img(ll, "wall", "desk", "desk/wall", MainArt.DeskWall, map);
+            ll = v.LocLayer(map, dTable, "table");
             k.Img(ll, "table", "desk", "desk/table", MainArt.DeskTable, map);
             ll = v.LocLayer(map, dProps, "paper");
             k.Img(ll, "paper", "desk", "desk/map", MainArt.MapPaper, map);
@@ -194,7 +196,9 @@ public static class MainStory
         Comp underCove = v.Link(map, "under_cove", cove, new[] { shore }, "UNDER", originator: true);
         v.Transition(unknown, charted).Add("predicates", v.Atom(underCove));
         {
-            Comp ll = v.LocLayer(compass, dTable, "table");
+            Comp ll = v.LocLayer(compass, dWall, "wall");
+            k.Img(ll, "wall", "desk", "desk/wall", MainArt.DeskWall, compass);
+            ll = v.LocLayer(compass, dTable, "table");
             k.Img(ll, "table", "desk", "desk/table", MainArt.DeskTable, compass);
             ll = v.LocLayer(compass, dProps, "rose");
             k.Img(ll, "rose", "desk", "desk/compass", MainArt.CompassRose, compass);
@@ -245,7 +249,8 @@ public static class MainStory
             eastPath = v.Link(shore, "east_path", cliff, new[] { foot }, "EAST");
             shoreMid.Set("otherLocationLayers", new[] { sky, far, mid, near });
         }
-        v.Transition(broken, coveJoined).Add("predicates", v.Atom(eastPath));
+        // The boat rocks on this layer all the time, so the path must not wait for it.
+        v.Transition(broken, coveJoined, interrupt: true).Add("predicates", v.Atom(eastPath));
         {
             Comp wall = v.LocLayer(boathouse, cSky, "wall");
             k.Img(wall, "wall", "cove", "cove/boathouse_wall", MainArt.BoathouseWall, boathouse);
@@ -313,7 +318,7 @@ public static class MainStory
             k.Img(near, "grass", "cliff", "cliff/top", MainArt.CliffTop, top);
             // The far lighthouse, seen again from the top through its own camera.
             Vocab.Margins(v.Linked(near, "far_light", farImg, remoteCamera: true), 0, 0, 1, 1);
-            Comp look = v.Hotspot(top, "look", lookout, "REGION", (0.62, 0.16, 0.14, 0.44), 700);
+            Comp look = v.Hotspot(top, "look", lookout, "REGION", (0.74, 0.26, 0.12, 0.28), 700);
             look.Set("animStartViewpoint", top.El.Element("viewpoint")!.Elements().First().Attribute("guid")!.Value)
                 .Set("animEndViewpoint", lookout.El.Element("viewpoint")!.Elements().First().Attribute("guid")!.Value);
             v.Link(top, "bring_tower", tower, new[] { door }, "OVER", originator: true);
@@ -355,6 +360,7 @@ public static class MainStory
         {
             Comp sky = v.LocLayer(night, tSky, "sky");
             k.Img(sky, "sky", "tower", "tower/night", MainArt.NightSky, night);
+            k.Preview(lamp, "tower/night");
             Comp frame = v.LocLayer(lamp, tBase, "frame");
             k.Img(frame, "room", "tower", "tower/lamp_room", MainArt.LampRoom, lamp);
             Comp lampLayer = v.LocLayer(lamp, tLamp, "lamp");

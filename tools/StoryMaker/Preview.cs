@@ -25,6 +25,11 @@ public static class Preview
         }
         var sheets = new Dictionary<string, SKBitmap>();
         Directory.CreateDirectory(outDir);
+        int columns = 4, rows = (story.Previews.Count + columns - 1) / columns;
+        using var contact = new SKBitmap(columns * (Size + 10) + 10, rows * (Size + 10) + 10);
+        using var contactCanvas = new SKCanvas(contact);
+        contactCanvas.Clear(new SKColor(60, 60, 60));
+        int n = 0;
         foreach (var (location, keys) in story.Previews)
         {
             using var bitmap = new SKBitmap(Size, Size);
@@ -48,7 +53,10 @@ public static class Preview
                 }
             }
             TexturePacker.WritePng(bitmap, Path.Combine(outDir, story.Name + "_" + location.Replace('/', '_') + ".png"));
+            contactCanvas.DrawBitmap(bitmap, 10 + (n % columns) * (Size + 10), 10 + (n / columns) * (Size + 10), SKSamplingOptions.Default, null);
+            n++;
         }
+        TexturePacker.WritePng(contact, Path.Combine(outDir, story.Name + "_all.png"));
         foreach (SKBitmap b in sheets.Values) b.Dispose();
     }
 

@@ -130,7 +130,8 @@ public sealed class Vocab
             .Set("flipHorizontal", false)
             .Set("flipVertical", false)
             .Set("rotationRadians", "0")
-            .Set("interactiveWhenAnimating", false)
+            // Scenes animate all the time (flames, waves, birds); cards must stay movable meanwhile.
+            .Set("interactiveWhenAnimating", true)
             .Set("interpFunction", "NONE")
             .Set("hazeAmount", "0")
             .Set("soundtrackEnabled", false);

@@ -101,20 +101,20 @@ public static class MainStory
         cove.Set("startingLocation", shore);
 
         Comp foot = v.Location(cliffScene, "foot");
-        Comp stairs = v.Location(cliffScene, "stairs", 0, 0.3, -1);
-        Comp top = v.Location(cliffScene, "top", 0, 0.6, -2);
+        Comp stairs = v.Location(cliffScene, "stairs", 0, 0.3, -0.5);
+        Comp top = v.Location(cliffScene, "top", 0, 0.6, -1);
         Comp lookout = v.OffsetLocation(cliffScene, "lookout", top, 0.1, 0.05, -0.5, 0.8);
         cliff.Set("startingLocation", foot).Set("preloadState", charted);
 
         Comp door = v.Location(towerScene, "door");
-        Comp lamp = v.Location(towerScene, "lamp_room", 0, 0.5, -1.5);
-        Comp night = v.Location(towerScene, "night", 0, 0.5, -1.5);
+        Comp lamp = v.Location(towerScene, "lamp_room", 0, 0.5, -0.8);
+        Comp night = v.Location(towerScene, "night", 0, 0.5, -0.8);
         lamp.Set("backgroundLocation", night);
         tower.Set("startingLocation", door);
 
         Comp storm = v.Location(seaScene, "storm");
         Comp harbour = v.Location(seaScene, "harbour", 0, 0, -1);
-        Comp dawn = v.Location(seaScene, "dawn", 0, 0, -2);
+        Comp dawn = v.Location(seaScene, "dawn", 0, 0.3, -1);
         sea.Set("startingLocation", storm).Set("preloadState", lit).Set("endingState", dawnState);
 
         // ---- the desk: envelope, letter, map, compass ---------------------------------------

@@ -23,6 +23,7 @@ public static class Maker
             Progress.Step("screenshots of the locations");
             Preview.Write(main, root, previewDir);
             Preview.Write(demo, root, previewDir);
+            Preview.WriteReadme(new[] { main, demo }, previewDir);
         }
         Progress.Step("done");
     }

@@ -60,5 +60,22 @@ public static class Preview
         foreach (SKBitmap b in sheets.Values) b.Dispose();
     }
 
+    /// <summary>A page for the screenshots: every location of both stories, composed from the packed sheets.</summary>
+    public static void WriteReadme(IEnumerable<StoryPackage> stories, string outDir)
+    {
+        var sb = new System.Text.StringBuilder();
+        sb.Append("# The sample stories, location by location\n\n");
+        sb.Append("Each picture is one location as its card shows it at rest: the layers drawn bottom to top from the packed sheets.\n");
+        sb.Append("Regenerate with `dotnet run --project tools/StoryMaker -- --out assets/Resources --preview <this folder>`.\n");
+        foreach (StoryPackage story in stories)
+        {
+            sb.Append("\n## ").Append(story.IsDemo ? "The Fog Bell (demo)" : "The Lamp of Vellmoor").Append("\n\n");
+            sb.Append("![all locations](").Append(story.Name).Append("_all.png)\n\n");
+            foreach (var (location, _) in story.Previews)
+                sb.Append("- `").Append(location).Append("`: ").Append(story.Name).Append('_').Append(location.Replace('/', '_')).Append(".png\n");
+        }
+        File.WriteAllText(Path.Combine(outDir, "README.md"), sb.ToString());
+    }
+
     private static int Int(XElement e, string name) => int.Parse((string)e.Attribute(name)!, System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -476,10 +476,10 @@ public static class MainStory
         v.Milestone(achievements, "clock_achievement_solved", k.When(unlocked));
         v.Milestone(achievements, "rock_puzzle_solved", v.All(v.Atom(top), v.Atom(toBoathouse, negated: true)));
 
-        Comp seaClip = project.Add("soundClips", v.SoundClip("sea_clip", "amb\\sea.wav", 0.8));
-        project.Add("soundClips", v.SoundClip("wind_clip", "amb\\wind.wav", 0.6, 0.4));
+        Comp seaClip = project.Add("soundClips", v.SoundClip("sea_clip", "amb/sea.wav", 0.8));
+        project.Add("soundClips", v.SoundClip("wind_clip", "amb/wind.wav", 0.6, 0.4));
         Comp folder = project.Add("soundFolders", v.Doc.New("SoundFolder", "storm_sounds"));
-        Comp rainClip = folder.Add("soundClips", v.SoundClip("rain_clip", "amb\\rain.wav"));
+        Comp rainClip = folder.Add("soundClips", v.SoundClip("rain_clip", "amb/rain.wav"));
         Comp seq = folder.Add("soundSequences", v.Doc.New("SoundSequence", "storm"));
         seq.Add("entries", v.SequenceEntry("rain", rainClip, true, 0.8, 0, 500, "Ambient"));
         seq.Add("entries", v.SequenceEntry("swell", seaClip, true, 0.5, 250, 500, "Ambient2"));

@@ -400,10 +400,10 @@ public sealed class Vocab
     public Comp Margin(Comp project, string id, string left, string right, string top, string bottom, Comp predicate)
     {
         Comp m = Doc.New("MarginGraphics", id)
-            .Set("leftImageFilename", "margins\\" + left + ".png")
-            .Set("rightImageFilename", "margins\\" + right + ".png")
-            .Set("topImageFilename", "margins\\" + top + ".png")
-            .Set("bottomImageFilename", "margins\\" + bottom + ".png");
+            .Set("leftImageFilename", "margins/" + left + ".png")
+            .Set("rightImageFilename", "margins/" + right + ".png")
+            .Set("topImageFilename", "margins/" + top + ".png")
+            .Set("bottomImageFilename", "margins/" + bottom + ".png");
         m.Add("predicate", predicate);
         return project.Add("marginGraphics", m);
     }

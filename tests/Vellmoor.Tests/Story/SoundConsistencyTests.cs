@@ -46,6 +46,19 @@ public sealed class SoundConsistencyTests
         }
     }
 
+    [Fact]
+    public void EverySoundClipOfTheLibraryExists()
+    {
+        var clips = m_res.Load("Story/main.xml").Descendants("SoundClip").ToList();
+        Assert.NotEmpty(clips);
+        foreach (XElement clip in clips)
+        {
+            string file = (string)clip.Attribute("animationFilename")!;
+            Assert.DoesNotContain('\\', file);
+            Assert.True(File.Exists(Path.Combine(m_res.Committed, "sound", Path.ChangeExtension(file, ".wav"))), "missing clip " + file);
+        }
+    }
+
     [Theory]
     [MemberData(nameof(Stories))]
     public void EveryIdPathNamesAComponentOfItsKind(string file, bool demo)

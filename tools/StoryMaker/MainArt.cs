@@ -222,6 +222,13 @@ public static class MainArt
     public static void BoathouseProps(Pen p)
     {
         p.VGradient(0, 0.78f, 1, 0.22f, new[] { C(0x6a4a30), C(0x3a2818) });
+        for (int i = 0; i < 5; i++) p.Line(C(0x2a1a10, 140), 0.004f, 0, 0.8f + i * 0.045f, 1, 0.8f + i * 0.05f);
+        // A fishing net hung on the wall.
+        for (int i = 0; i < 6; i++)
+        {
+            p.Line(C(0xc8b890, 150), 0.003f, 0.86f + i * 0.02f, 0.08f, 0.9f + i * 0.012f, 0.4f);
+            p.Line(C(0xc8b890, 150), 0.003f, 0.86f, 0.1f + i * 0.05f, 0.98f, 0.12f + i * 0.05f);
+        }
         // Stove with its embers.
         p.RoundRect(0.1f, 0.55f, 0.22f, 0.25f, 0.02f, C(0x2a2a2e));
         p.Rect(0.18f, 0.2f, 0.06f, 0.35f, C(0x2a2a2e));
@@ -268,7 +275,11 @@ public static class MainArt
             using var f = new SKPaint { Shader = sh, IsAntialias = true };
             p.Canvas.DrawPath(face, f);
         }
+        for (int i = 0; i < 6; i++) p.Line(C(0x4e473e, 120), 0.004f, 0.36f + i * 0.005f, 0.5f + i * 0.08f, 0.88f - i * 0.004f, 0.47f + i * 0.085f);
         p.Ridge(0.3f, 0.015f, 402, C(0x7fa05c), C(0x6a8a4c), 2, 0.34f);
+        // Sea birds circling the cliff.
+        p.Line(C(0x3a3a40), 0.004f, 0.2f, 0.2f, 0.22f, 0.19f, 0.24f, 0.2f);
+        p.Line(C(0x3a3a40), 0.004f, 0.26f, 0.26f, 0.275f, 0.25f, 0.29f, 0.26f);
         // Zigzag stairs cut into the rock.
         p.Line(C(0xcbb48a), 0.02f, 0.42f, 0.95f, 0.7f, 0.8f, 0.45f, 0.64f, 0.7f, 0.5f, 0.52f, 0.36f);
         for (int i = 0; i < 12; i++) p.Line(C(0x6a5e4e), 0.004f, 0.46f + i * 0.02f, 0.93f - i * 0.011f, 0.47f + i * 0.02f, 0.91f - i * 0.011f);
@@ -302,14 +313,28 @@ public static class MainArt
 
     public static void CliffSteps(Pen p)
     {
-        p.VGradient(0, 0, 1, 1, new[] { C(0x8a8174), C(0x544c44) });
-        for (int i = 0; i < 8; i++)
+        // Rock walls on both sides; the sea and sky show through the gap above the steps.
+        p.Poly(C(0x6e665a), 0, 0, 0.3f, 0, 0.22f, 0.4f, 0.16f, 1, 0, 1);
+        p.Poly(C(0x5a5248), 1, 0, 0.7f, 0, 0.8f, 0.45f, 0.86f, 1, 1, 1);
+        var rng = new Rng(405);
+        for (int i = 0; i < 18; i++)
         {
-            float y = 0.12f + i * 0.11f;
-            p.Poly(C(0xcbb48a), 0.2f + i * 0.02f, y, 0.8f - i * 0.02f, y, 0.82f - i * 0.02f, y + 0.05f, 0.18f + i * 0.02f, y + 0.05f);
-            p.Rect(0.18f + i * 0.02f, y + 0.05f, 0.64f - i * 0.04f, 0.05f, C(0x6a5e4e));
+            bool left = i % 2 == 0;
+            float y = (float)rng.NextDouble();
+            float x = left ? (float)rng.Range(0.0, 0.16) : (float)rng.Range(0.84, 1.0);
+            p.Line(C(0x3e382f, 140), 0.004f, x, y, x + 0.06f, y + 0.01f);
         }
-        p.Circle(0.86f, 0.7f, 0.05f, C(0x77706a));
+        for (int i = 0; i < 7; i++)
+        {
+            float y = 0.3f + i * 0.1f;
+            float inset = 0.08f - i * 0.008f;
+            p.Poly(C(0xcbb48a), 0.24f + inset, y, 0.76f - inset, y, 0.78f - inset, y + 0.04f, 0.22f + inset, y + 0.04f);
+            p.Rect(0.22f + inset, y + 0.04f, 0.56f - 2 * inset, 0.06f, C(0x7a6e5c));
+        }
+        // A rope handrail pinned to the rock.
+        p.Line(C(0x9a7a50), 0.008f, 0.78f, 0.26f, 0.8f, 0.5f, 0.83f, 0.75f, 0.86f, 1.0f);
+        for (int i = 0; i < 4; i++) p.Circle(0.785f + i * 0.025f, 0.3f + i * 0.22f, 0.008f, C(0x3a3a3a));
+        p.Glow(0.5f, 0.15f, 0.3f, C(0xffffff, 60));
     }
 
     public static void CliffTop(Pen p)
@@ -338,6 +363,9 @@ public static class MainArt
     {
         p.VGradient(0, 0, 1, 1, new[] { C(0x0b1330), C(0x1d2a55), C(0x34487a) });
         p.Stars(501, 60, 0.75f, C(0xfff8e0));
+        p.Glow(0.2f, 0.16f, 0.12f, C(0xdfe6ff, 90));
+        p.Circle(0.2f, 0.16f, 0.04f, C(0xeef0f8));
+        p.Circle(0.215f, 0.15f, 0.035f, C(0x16204a));
     }
 
     public static void StarsBright(Pen p, int seed) => p.Stars(seed, 18, 0.7f, C(0xffffff));

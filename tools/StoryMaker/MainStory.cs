@@ -305,6 +305,7 @@ public static class MainStory
             // Halfway up, the sea below is seen larger: the middle of the far picture fills the card.
             Comp far = v.LocLayer(stairs, kFar, "far");
             v.CroppedImage(far, "sea", "cliff/far", 0.0, 0.3, 1.0, 0.7);
+            k.Preview(stairs, "cliff/far");
             Comp mid = v.LocLayer(stairs, kMid, "steps");
             k.Img(mid, "steps", "cliff", "cliff/steps", MainArt.CliffSteps, stairs);
             v.Hotspot(stairs, "up", top, "UP_BUTTON", (0.45, 0.04, 0.1, 0.1), 1000, "NORTH", "SLOW_END");

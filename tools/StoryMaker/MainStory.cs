@@ -202,8 +202,9 @@ public static class MainStory
             k.Img(ll, "table", "desk", "desk/table", MainArt.DeskTable, compass);
             ll = v.LocLayer(compass, dProps, "rose");
             k.Img(ll, "rose", "desk", "desk/compass", MainArt.CompassRose, compass);
-            Comp needle = Vocab.Hidden(k.Img(ll, "needle", "desk", "desk/needle", MainArt.Needle, compass));
-            Comp shadow = Vocab.Hidden(k.Img(ll, "needle_shadow", "desk", "desk/needle_shadow", MainArt.NeedleShadow));
+            // The needle script draws these itself, turned; they must be enabled but never shown on their own.
+            Comp needle = SceneKit.Guarded(k.Img(ll, "needle", "desk", "desk/needle", MainArt.Needle, compass), k.Never(letter));
+            Comp shadow = SceneKit.Guarded(k.Img(ll, "needle_shadow", "desk", "desk/needle_shadow", MainArt.NeedleShadow), k.Never(letter));
             Comp needleScript = v.Script(desk, "needle", "NeedleScript",
                 ("needleGraphic", needle), ("shadowGraphic", shadow), ("trackLocation", door),
                 ("enablingState", read), ("compassDirContainer", bearing), ("overLink", underCove));

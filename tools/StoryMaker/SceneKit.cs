@@ -36,7 +36,27 @@ public sealed class SceneKit
 
     public void Finish()
     {
+        ShowStatefulLayers();
         foreach (Comp loc in m_previewOrder) m_story.Previews.Add((StoryPackage.PathOf(loc), m_preview[loc]));
+    }
+
+    /// <summary>
+    /// A card shows a graphic without a predicate only on a layer without states, so on layers with states
+    /// every graphic that draws by itself gets a predicate that always holds (an empty list of conditions).
+    /// </summary>
+    private void ShowStatefulLayers()
+    {
+        var byGuid = V.Doc.All.ToDictionary(c => c.Guid);
+        foreach (Comp layer in V.Doc.All.Where(c => c.Element == "LocationLayer").ToList())
+        {
+            Comp sceneLayer = byGuid[(string)layer.El.Attribute("sceneLayer")!];
+            if (sceneLayer.El.Element("states")?.HasElements != true) continue;
+            foreach (System.Xml.Linq.XElement g in layer.El.Element("graphics")?.Elements() ?? Enumerable.Empty<System.Xml.Linq.XElement>())
+            {
+                if ((string?)g.Attribute("enabled") == "false" || g.Element("predicate") != null) continue;
+                Vocab.Guard(byGuid[(string)g.Attribute("guid")!], V.All());
+            }
+        }
     }
 
     /// <summary>A predicate that never holds: for pictures drawn only through another graphic.</summary>

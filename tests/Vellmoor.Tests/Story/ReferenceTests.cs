@@ -84,4 +84,20 @@ public sealed class ReferenceTests
         foreach (XElement e in doc.Root!.DescendantsAndSelf())
             Assert.Equal(e.Attribute("guid") != null, e.Attribute("lastModified") != null);
     }
+
+    [Theory]
+    [MemberData(nameof(Stories))]
+    public void GraphicsOnLayersWithStatesCarryPredicates(string file)
+    {
+        // The card shows a graphic without a predicate only when its scene layer has no states.
+        var tree = new ProjectTree(m_res.Load(file));
+        foreach (XElement layer in tree.Root.Descendants("LocationLayer"))
+        {
+            XElement sceneLayer = tree.ByGuid[(string)layer.Attribute("sceneLayer")!];
+            if (sceneLayer.Element("states")?.HasElements != true) continue;
+            foreach (XElement g in layer.Element("graphics")?.Elements() ?? Enumerable.Empty<XElement>())
+                if ((string?)g.Attribute("enabled") != "false")
+                    Assert.True(g.Element("predicate")?.HasElements == true, $"{layer.Attribute("id")}/{g.Attribute("id")} would never be shown");
+        }
+    }
 }

@@ -67,7 +67,7 @@ public static class DemoStory
             k.Img(ll, "board", "demo_post", "demo/post/board", DemoArt.PostBoard, opened);
             ll = v.LocLayer(opened, pPaper, "paper");
             k.Img(ll, "note", "demo_post", "demo/post/note", DemoArt.Note, opened);
-            underPier = v.Link(opened, "under_pier", pier, new[] { end }, "UNDER", originator: true);
+            underPier = v.Link(opened, "under_pier", pier, Array.Empty<Comp>(), "UNDER", originator: true);
         }
         Comp eastBuoy;
         {
@@ -82,7 +82,7 @@ public static class DemoStory
             Comp swing = k.Img(deck, "bell_ringing", "demo_sea", "demo/sea/bell_ringing", pen => DemoArt.Bell(pen, true));
             SceneKit.Guarded(swing, k.When(ringing));
             eastBuoy = v.Link(end, "east_buoy", buoy, new[] { floating }, "EAST");
-            v.Link(end, "release_buoy", buoy, new[] { floating }, "OVER", originator: true);
+            v.Link(end, "release_buoy", buoy, Array.Empty<Comp>(), "OVER", originator: true);
         }
         v.Transition(silent, ringing).Add("predicates", v.Atom(eastBuoy));
         Comp waves;

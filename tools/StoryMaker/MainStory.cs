@@ -193,7 +193,7 @@ public static class MainStory
                 new System.Xml.Linq.XElement("entry", new System.Xml.Linq.XAttribute("key", "LAYER_SCANS"), new System.Xml.Linq.XAttribute("value", "%1$s.%2$s_L%3$s.png"))));
         }
         // The map lies over the cove: lifting it shows the cove, laying it back on the cove charts it.
-        Comp underCove = v.Link(map, "under_cove", cove, new[] { shore }, "UNDER", originator: true);
+        Comp underCove = v.Link(map, "under_cove", cove, Array.Empty<Comp>(), "UNDER", originator: true);
         v.Transition(unknown, charted).Add("predicates", v.Atom(underCove));
         {
             Comp ll = v.LocLayer(compass, dWall, "wall");
@@ -268,7 +268,7 @@ public static class MainStory
             k.Preview(boathouse, "cove/lantern_dark");
             v.Hotspot(boathouse, "back", shore, "BACK_BUTTON", (0.04, 0.04, 0.1, 0.1), 900, "NORTHWEST");
             // Lifting the cove here pulls the cliff out through the back door.
-            v.Link(boathouse, "out_back", cliff, new[] { foot }, "OVER", originator: true);
+            v.Link(boathouse, "out_back", cliff, Array.Empty<Comp>(), "OVER", originator: true);
         }
         v.Transition(lanternDark, lanternLit, bidirectional: true).Add("predicates", v.Atom(cliff, "IN_PLAY"));
 
@@ -323,7 +323,7 @@ public static class MainStory
             Comp look = v.Hotspot(top, "look", lookout, "REGION", (0.74, 0.26, 0.12, 0.28), 700);
             look.Set("animStartViewpoint", top.El.Element("viewpoint")!.Elements().First().Attribute("guid")!.Value)
                 .Set("animEndViewpoint", lookout.El.Element("viewpoint")!.Elements().First().Attribute("guid")!.Value);
-            v.Link(top, "bring_tower", tower, new[] { door }, "OVER", originator: true);
+            v.Link(top, "bring_tower", tower, Array.Empty<Comp>(), "OVER", originator: true);
         }
         {
             lookout.Set("otherLocationLayers", new[] { topSky, topFar });
@@ -391,7 +391,7 @@ public static class MainStory
             v.Entry(sweep, "right", br, 0, 1200, 200, 0.3, 0.3);
             SceneKit.Guarded(sweep, k.When(lit));
             northCandle = v.Link(lamp, "north_candle", letter, new[] { envelope }, "NORTH");
-            releaseSea = v.Link(lamp, "release_sea", sea, new[] { storm }, "OVER", originator: true);
+            releaseSea = v.Link(lamp, "release_sea", sea, Array.Empty<Comp>(), "OVER", originator: true);
             Vocab.Guard(releaseSea, k.When(lit));
             v.Hotspot(lamp, "leave", door, "DOWN_BUTTON", (0.45, 0.86, 0.1, 0.1), 1200, "SOUTH");
         }

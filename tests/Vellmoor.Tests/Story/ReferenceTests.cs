@@ -100,4 +100,16 @@ public sealed class ReferenceTests
                     Assert.True(g.Element("predicate")?.HasElements == true, $"{layer.Attribute("id")}/{g.Attribute("id")} would never be shown");
         }
     }
+
+    [Theory]
+    [MemberData(nameof(Stories))]
+    public void OriginatingLinksHoldAtAnyLocationOfTheirCard(string file)
+    {
+        // A card not yet in play has no current location, so a link that brings it into play
+        // must not ask for one of its locations, or it is never enabled.
+        var links = m_res.Load(file).Descendants("CardLink").Where(l => (string?)l.Attribute("isOriginator") == "true").ToList();
+        Assert.NotEmpty(links);
+        foreach (XElement link in links)
+            Assert.True(((string)link.Attribute("otherCardLocations")!).Length == 0, $"link {link.Attribute("id")} names locations of a card out of play");
+    }
 }

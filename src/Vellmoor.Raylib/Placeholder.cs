@@ -1,1 +1,0 @@
-namespace Vellmoor.Raylib; internal static class Placeholder {}

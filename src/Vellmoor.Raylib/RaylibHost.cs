@@ -1,0 +1,119 @@
+using Raylib_cs;
+using Vellmoor.Platform;
+
+namespace Vellmoor.Raylib;
+
+/// <summary>
+/// The game in a desktop window: raylib's window, input and frame pacing around the platform frame loop.
+/// Closing the window asks to quit; the game may refuse.
+/// </summary>
+public sealed class RaylibHost : Host
+{
+    private bool m_windowOpen;
+
+    public RaylibHost(string resourceRoot, int width = 1280, int height = 720, bool resizable = true, IRenderDevice? device = null)
+        : base(resourceRoot, new RaylibPointer(), new RaylibKeyboard(), device ?? new RaylibQuadDevice())
+    {
+        var flags = ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
+        if (resizable)
+        {
+            flags |= ConfigFlags.ResizableWindow;
+        }
+
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib_cs.Raylib.SetConfigFlags(flags);
+        Raylib_cs.Raylib.InitWindow(width, height, "Vellmoor");
+        if (!Raylib_cs.Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        }
+
+        m_windowOpen = true;
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib_cs.Raylib.SetTargetFPS(60);
+        ScreenWidth = Raylib_cs.Raylib.GetScreenWidth();
+        ScreenHeight = Raylib_cs.Raylib.GetScreenHeight();
+    }
+
+    /// <summary>Where the last frame is saved as PNG when the loop ends, if set.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>Runs frames until a quit is granted, or until <paramref name="maxFrames"/> frames when above 0.</summary>
+    public void Run(int maxFrames = 0)
+    {
+        int frames = 0;
+        while (!QuitRequested)
+        {
+            if (Raylib_cs.Raylib.WindowShouldClose())
+            {
+                RequestQuit();
+                if (QuitRequested)
+                {
+                    break;
+                }
+            }
+
+            ScreenWidth = Raylib_cs.Raylib.GetScreenWidth();
+            ScreenHeight = Raylib_cs.Raylib.GetScreenHeight();
+            bool last = maxFrames > 0 && frames + 1 >= maxFrames;
+            m_captureThisFrame = last && ScreenshotPath != null;
+            Raylib_cs.Raylib.BeginDrawing();
+            RunFrame(frames == 0 ? 1f / 60f : Raylib_cs.Raylib.GetFrameTime());
+            frames++;
+            if (last)
+            {
+                break;
+            }
+        }
+    }
+
+    private bool m_captureThisFrame;
+
+    protected override void Present()
+    {
+        if (m_captureThisFrame && ScreenshotPath != null)
+        {
+            SaveScreenshot(ScreenshotPath);
+        }
+
+        Raylib_cs.Raylib.EndDrawing();
+    }
+
+    /// <summary>Saves what has been drawn so far this frame.</summary>
+    public void SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib_cs.Raylib.LoadImageFromScreen();
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir != null)
+            {
+                Directory.CreateDirectory(dir);
+            }
+
+            if (!Raylib_cs.Raylib.ExportImage(image, path))
+            {
+                Log.Error($"Screenshot '{path}' could not be written.");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Screenshot '{path}' could not be written: {e.Message}");
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        if (m_windowOpen)
+        {
+            m_windowOpen = false;
+            Raylib_cs.Raylib.CloseWindow();
+        }
+    }
+}

@@ -1,0 +1,85 @@
+using Raylib_cs;
+using Vellmoor.Platform;
+
+namespace Vellmoor.Raylib;
+
+/// <summary>The GPU copy of a platform texture, made on first draw.</summary>
+internal sealed class RaylibTexture : IDisposable
+{
+    private bool m_disposed;
+
+    private RaylibTexture(Texture2D texture, int version)
+    {
+        Handle = texture;
+        Version = version;
+    }
+
+    public Texture2D Handle { get; }
+
+    public int Version { get; }
+
+    /// <summary>The GPU texture for <paramref name="texture"/>, uploading it when new or changed; null if it cannot be had.</summary>
+    public static unsafe RaylibTexture? For(Texture texture)
+    {
+        if (texture.Native is RaylibTexture existing && existing.Version == texture.Version && !existing.m_disposed)
+        {
+            return existing;
+        }
+
+        if (!texture.EnsureLoaded())
+        {
+            return null;
+        }
+
+        (texture.Native as IDisposable)?.Dispose();
+        texture.Native = null;
+        Image image;
+        if (texture.EncodedData is { } encoded)
+        {
+            image = Raylib_cs.Raylib.LoadImageFromMemory(".png", encoded);
+            if (image.Width == 0)
+            {
+                Log.Warning($"Texture '{texture}' cannot be decoded.");
+                return null;
+            }
+
+            var gpu = Raylib_cs.Raylib.LoadTextureFromImage(image);
+            Raylib_cs.Raylib.UnloadImage(image);
+            Raylib_cs.Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+            var made = new RaylibTexture(gpu, texture.Version);
+            texture.Native = made;
+            return made;
+        }
+
+        if (texture.Pixels is { } pixels)
+        {
+            fixed (byte* p = pixels)
+            {
+                image = new Image
+                {
+                    Data = p,
+                    Width = texture.Width,
+                    Height = texture.Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+                var gpu = Raylib_cs.Raylib.LoadTextureFromImage(image);
+                Raylib_cs.Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+                var made = new RaylibTexture(gpu, texture.Version);
+                texture.Native = made;
+                return made;
+            }
+        }
+
+        return null;
+    }
+
+    public void Dispose()
+    {
+        if (!m_disposed)
+        {
+            m_disposed = true;
+            Raylib_cs.Raylib.UnloadTexture(Handle);
+        }
+    }
+}

@@ -1,0 +1,6 @@
+namespace Vellmoor.Foundation;
+
+public interface Filter<V>
+{
+    bool accept(V value);
+}

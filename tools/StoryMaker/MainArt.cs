@@ -72,7 +72,16 @@ public static class MainArt
         using (var sheet = PolyPath(new[] { 0.06f, 0.06f, 0.94f, 0.05f, 0.95f, 0.94f, 0.05f, 0.95f }))
             p.Shadowed(sheet, C(0xe9d8b0));
         p.VGradient(0.1f, 0.1f, 0.8f, 0.8f, new[] { C(0x9fc3c8, 120), C(0x7fa9b4, 120) });
-        using (var isle = PolyPath(new[] { 0.3f, 0.35f, 0.45f, 0.22f, 0.68f, 0.26f, 0.78f, 0.45f, 0.7f, 0.7f, 0.48f, 0.8f, 0.28f, 0.66f, 0.22f, 0.5f }))
+        var coast = new List<float>();
+        var rng = new Rng(310);
+        for (int i = 0; i < 28; i++)
+        {
+            double a = i * 2 * Math.PI / 28;
+            double r = 0.27 + 0.035 * Math.Sin(a * 3 + 1) + rng.Range(-0.02, 0.02);
+            coast.Add(0.5f + (float)(Math.Cos(a) * r));
+            coast.Add(0.5f + (float)(Math.Sin(a) * r * 0.85));
+        }
+        using (var isle = PolyPath(coast.ToArray()))
         {
             using var f = Fill(C(0xd6c08a));
             p.Canvas.DrawPath(isle, f);
@@ -427,6 +436,7 @@ public static class MainArt
 
     public static void LampGlow(Pen p)
     {
+        LampDark(p);
         p.Glow(0.5f, 0.6f, 0.4f, C(0xffe08a, 200));
         p.RoundRect(0.42f, 0.5f, 0.16f, 0.2f, 0.04f, C(0xfff2c0, 180));
     }

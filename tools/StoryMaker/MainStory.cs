@@ -523,6 +523,12 @@ public static class MainStory
         s.Sound("effects", "INT_DROP_CARD", "ui/drop", 0.6, 0.45, loop: false);
 
         k.Finish();
+        // Screenshots of a few places once their puzzle is solved.
+        s.Previews.Add(("tower/tower/door_unlocked", new List<string> { "tower/night", "tower/stars1", "tower/stars2", "tower/cloud", "tower/base", "tower/door_open", "tower/near" }));
+        s.Previews.Add(("tower/tower/lamp_room_lit", new List<string> { "tower/night", "tower/lamp_room", "tower/lamp_glow", "tower/beam_left", "tower/beam_right" }));
+        s.Previews.Add(("cove/cove/boathouse_lit", new List<string> { "cove/boathouse_wall", "cove/boathouse_props", "cove/lantern_lit" }));
+        s.Previews.Add(("letter/desk/map_charted", new List<string> { "desk/wall", "desk/table", "desk/map", "desk/map_marker", "desk/map_hole_edge" }));
+        s.Previews.Add(("sea/sea/storm_guided", new List<string> { "sea/storm_sky", "sea/rain", "sea/storm_sea", "sea/ship_guided" }));
         return s;
     }
 }

@@ -12,8 +12,6 @@ public static class TexturePacker
     public const int MaxSheet = 2048;
     private const int Padding = 2;
 
-    public sealed record Placed(string Key, SKBitmap Source, SKRectI Trim, int Sheet, int X, int Y);
-
     /// <summary>Packs and writes sheets "base.n.png" and the index; returns the index document.</summary>
     public static XElement Pack(IReadOnlyList<(string key, SKBitmap bitmap)> pictures, string sheetBasePath, Func<string, string> source, int sheetWidth = 1024)
     {
@@ -21,7 +19,7 @@ public static class TexturePacker
         // Tallest first packs shelves tightly; the key breaks ties so the order never depends on anything else.
         var order = items.OrderByDescending(i => i.trim.Height).ThenBy(i => i.key, StringComparer.Ordinal).ToList();
         int width = Math.Min(MaxSheet, Math.Max(sheetWidth, order.Count == 0 ? 4 : order.Max(i => i.trim.Width) + 2 * Padding));
-        var placed = new List<Placed>();
+        var placed = new List<PackedPicture>();
         int sheet = 0, x = Padding, y = Padding, shelf = 0;
         var heights = new List<int>();
         foreach (var (key, bitmap, trim) in order)
@@ -40,7 +38,7 @@ public static class TexturePacker
                 y = Padding;
                 shelf = 0;
             }
-            placed.Add(new Placed(key, bitmap, trim, sheet, x, y));
+            placed.Add(new PackedPicture(key, bitmap, trim, sheet, x, y));
             x += trim.Width + Padding;
             shelf = Math.Max(shelf, trim.Height);
         }
@@ -54,7 +52,7 @@ public static class TexturePacker
             sheetBitmap.Erase(SKColors.Transparent);
             using (var canvas = new SKCanvas(sheetBitmap))
             {
-                foreach (Placed p in placed.Where(p => p.Sheet == s))
+                foreach (PackedPicture p in placed.Where(p => p.Sheet == s))
                 {
                     canvas.DrawBitmap(p.Source, p.Trim, SKRect.Create(p.X, p.Y, p.Trim.Width, p.Trim.Height), SKSamplingOptions.Default, null);
                 }
@@ -62,7 +60,7 @@ public static class TexturePacker
             WritePng(sheetBitmap, sheetBasePath + "." + s + ".png");
             var sheetEl = new XElement("PackedTexture", new XAttribute("index", s));
             // Index entries in key order, so the document reads the same whatever the packing did.
-            foreach (Placed p in placed.Where(p => p.Sheet == s).OrderBy(p => p.Key, StringComparer.Ordinal))
+            foreach (PackedPicture p in placed.Where(p => p.Sheet == s).OrderBy(p => p.Key, StringComparer.Ordinal))
             {
                 int ow = p.Source.Width, oh = p.Source.Height;
                 sheetEl.Add(new XElement("Texture",

@@ -125,7 +125,7 @@ public static class DemoStory
         s.Sound("ambience", "ambient", "amb/room", 0.4, place: post);
         s.Sound("ambience", "ambient", "amb/sea", 0.7, place: pierScene, layer: "sea");
         s.Sound("ambience", "ambient", "amb/sea", 0.6, place: buoyScene, layer: "sea");
-        s.Sound("ambience", "ambient", "sfx/bell", 0.7, place: end, layer: "bell", loop: true);
+        s.Sound("ambience", "ambient", "sfx/bell", 0.7, place: end, layer: "bell", loop: false);
         s.Sound("effects", "sfx", "sfx/wave", 0.5, anim: waves, loop: false);
         s.Sound("effects", "int_lift_card", "ui/lift", 0.8, loop: false);
         s.Sound("effects", "int_drop_card", "ui/drop", 0.8, loop: false);

@@ -29,8 +29,8 @@ public sealed class StoryImportTests(StoryResources resources)
 
         Log.ConsoleEnabled = true;
         var project = importer.GetProject();
+        Assert.True(log.Lines.SequenceEqual(["Parsing project xml - Element : project"]), string.Join("\n", log.Lines));
         Assert.NotNull(project);
-        Assert.Equal(["Parsing project xml - Element : project"], log.Lines);
         Assert.NotEmpty(project.getCards()!);
     }
 }

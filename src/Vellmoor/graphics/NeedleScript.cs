@@ -1,3 +1,4 @@
+using System.Numerics;
 using Vellmoor.Content;
 using Vellmoor.Foundation;
 
@@ -22,4 +23,12 @@ public class NeedleScript : ScriptObject
     public void reset(Card? card)
     {
     }
+
+    public CheapSortedList getKeyframeMap(MotionKeyframes keyframes, int channel) => CheapSortedList.empty;
+
+    public Vector3 getKeyframesShapeOrigin(MotionKeyframes keyframes) => Vector3.Zero;
+
+    public Vector3 getKeyframesBaseScale(MotionKeyframes keyframes) => Vector3.One;
+
+    public Rectangle4d getKeyframesCutoutBounds(MotionKeyframes keyframes) => Rectangle4d.INVALID;
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Vellmoor.Content;
 using Vellmoor.Foundation;
 
@@ -5,7 +6,7 @@ namespace Vellmoor.Graphics;
 
 /// <summary>
 /// The program behaviour a <see cref="Script"/> makes by class name.
-/// Minimal stand-in: only what scripts call; the script-object work grows it in place.
+/// Minimal stand-in: only what scripts and motion keyframes call; the script-object work grows it in place.
 /// </summary>
 public interface ScriptObject
 {
@@ -15,4 +16,12 @@ public interface ScriptObject
     void initialize(Script script, Dictionary<string, ProjectComponent?> variableValues);
 
     void reset(Card? card);
+
+    CheapSortedList getKeyframeMap(MotionKeyframes keyframes, int channel);
+
+    Vector3 getKeyframesShapeOrigin(MotionKeyframes keyframes);
+
+    Vector3 getKeyframesBaseScale(MotionKeyframes keyframes);
+
+    Rectangle4d getKeyframesCutoutBounds(MotionKeyframes keyframes);
 }

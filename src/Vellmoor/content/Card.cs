@@ -1,16 +1,22 @@
 using System.Xml;
 using Vellmoor.Foundation;
+using Vellmoor.Graphics;
 
 namespace Vellmoor.Content;
 
 /// <summary>
-/// One picture card of the story.
-/// Minimal stand-in, replaced in place by the cards-and-scenes work: it reads what the project tree
-/// needs of a card and nothing more.
+/// One picture card of the story: its scenes, the location it shows first, and the states that
+/// decide when it is prepared and when it is finished.
 /// </summary>
 public class Card : ProjectComponent
 {
     public const string ELEMENT_NAME = "Card";
+    public const string ATTR_STARTING_LOCATION = "startingLocation";
+    public const string ATTR_PRELOAD_STATE = "preloadState";
+    public const string ATTR_ENDING_STATE = "endingState";
+    public const string ATTR_PRELOAD_ENABLED = "isPreloadEnabled";
+    public const string ATTR_PUBLISH_ENABLED = "isPublishEnabled";
+    public const string FIELD_SCENES = "scenes";
 
     protected List<Scene>? m_scenes;
     protected Reference<SceneLocation> m_startingLocation = new();
@@ -21,37 +27,15 @@ public class Card : ProjectComponent
 
     public override string Type => ELEMENT_NAME;
 
-    public List<Scene>? getScenes() => m_scenes;
-
-    public SceneLocation? getStartingLocation()
-    {
-        var location = m_startingLocation.resolve();
-        if (location != null)
-        {
-            return location;
-        }
-
-        var locations = getDescendantsByType<SceneLocation>();
-        return locations.Count > 0 ? locations[0] : null;
-    }
-
-    public SceneLayerState? getPreloadState() => m_preloadState.resolve();
-
-    public SceneLayerState? getEndingState() => m_endingState.resolve();
-
-    public bool isPreloadEnabled() => m_isPreloadEnabled;
-
-    public bool isPublishEnabled() => m_isPublishEnabled;
-
     public override bool _ImportAttributes(OrderedDictionary<string, string> attributes)
     {
         bool ok = base._ImportAttributes(attributes);
-        bool hasStart = GetAttribute(attributes, "startingLocation", this, out m_startingLocation);
-        GetAttribute(attributes, "preloadState", this, out m_preloadState);
-        GetAttribute(attributes, "endingState", this, out m_endingState);
-        bool hasPreload = GetAttribute(attributes, "isPreloadEnabled", out m_isPreloadEnabled);
-        bool hasPublish = GetAttribute(attributes, "isPublishEnabled", out m_isPublishEnabled);
-        return ok && hasStart && hasPreload && hasPublish;
+        ok &= GetAttribute(attributes, ATTR_STARTING_LOCATION, this, out m_startingLocation);
+        GetAttribute(attributes, ATTR_PRELOAD_STATE, this, out m_preloadState);
+        GetAttribute(attributes, ATTR_ENDING_STATE, this, out m_endingState);
+        ok &= GetAttribute(attributes, ATTR_PRELOAD_ENABLED, out m_isPreloadEnabled);
+        ok &= GetAttribute(attributes, ATTR_PUBLISH_ENABLED, out m_isPublishEnabled);
+        return ok;
     }
 
     public override bool _Import(XmlReader reader)
@@ -66,7 +50,7 @@ public class Card : ProjectComponent
             return ContentReading.UnexpectedNode(reader);
         }
 
-        if (reader.Name != "scenes")
+        if (reader.Name != FIELD_SCENES)
         {
             return false;
         }
@@ -74,5 +58,61 @@ public class Card : ProjectComponent
         m_scenes = ComponentList<Scene>.Import(reader, null);
         RegisterChildren(m_scenes);
         return true;
+    }
+
+    public List<Scene>? getScenes() => m_scenes;
+
+    /// <summary>The named starting location, else the first location of the card in document order; none without one.</summary>
+    public SceneLocation? getStartingLocation()
+    {
+        var location = m_startingLocation.resolve();
+        if (location != null)
+        {
+            return location;
+        }
+
+        return FirstLocation(this);
+    }
+
+    public SceneLayerState? getPreloadState() => m_preloadState.resolve();
+
+    public void setPreloadState(SceneLayerState? state) => m_preloadState = new Reference<SceneLayerState>(this, state);
+
+    public SceneLayerState? getEndingState() => m_endingState.resolve();
+
+    public bool isPreloadEnabled() => m_isPreloadEnabled;
+
+    public bool isPublishEnabled() => m_isPublishEnabled;
+
+    /// <summary>Lets every layer graphic of the card drop its resources; they load again when drawn.</summary>
+    public virtual void freeResources()
+    {
+        foreach (var graphic in getDescendantsByType<LocationLayerGraphic>())
+        {
+            graphic.freeResources();
+        }
+    }
+
+    // Depth-first, pre-order over the child lists, so the first location in document order.
+    private static SceneLocation? FirstLocation(ProjectComponent component)
+    {
+        var stack = new Stack<ProjectComponent>();
+        stack.Push(component);
+        while (stack.Count > 0)
+        {
+            var current = stack.Pop();
+            if (current is SceneLocation location && !ReferenceEquals(current, component))
+            {
+                return location;
+            }
+
+            var children = current.getChildComponents();
+            for (int i = children.Count - 1; i >= 0; i--)
+            {
+                stack.Push(children[i]);
+            }
+        }
+
+        return null;
     }
 }

@@ -1,9 +1,6 @@
 namespace Vellmoor.Content;
 
-/// <summary>
-/// A state container that draws nothing and only carries story logic.
-/// Minimal stand-in, replaced in place by the cards-and-scenes work.
-/// </summary>
+/// <summary>A named set of states that draws nothing and only carries story logic.</summary>
 public class SceneField : StateContainer
 {
     public const string ELEMENT_NAME = "SceneLayerField";

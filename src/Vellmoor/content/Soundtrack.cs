@@ -12,6 +12,9 @@ public class Soundtrack : ProjectComponent
 {
     public const string ELEMENT_NAME = "Soundtrack";
 
+    // The authoring tool's icon; never set.
+    public static readonly Icon? ICON = null;
+
     protected List<SoundtrackEntry> m_soundtrackEntries = [];
     protected SoundtrackEntry? m_overtureEntry;
     protected Dictionary<SceneLocation, SoundtrackEntrySet>? m_ambientEntriesByLocation;
@@ -57,8 +60,7 @@ public class Soundtrack : ProjectComponent
 
         if (reader.NodeType != XmlNodeType.Element)
         {
-            SoundComponent.LogStrayNode(reader);
-            return false;
+            return ContentReading.UnexpectedNode(reader);
         }
 
         if (reader.Name != SoundtrackEntry.ELEMENT_NAME)

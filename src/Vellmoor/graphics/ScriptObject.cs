@@ -6,7 +6,7 @@ namespace Vellmoor.Graphics;
 
 /// <summary>
 /// The program behaviour a <see cref="Script"/> makes by class name.
-/// Minimal stand-in: only what scripts and motion keyframes call; the script-object work grows it in place.
+/// Minimal stand-in: only what scripts call; the script-object work grows it in place.
 /// </summary>
 public interface ScriptObject
 {
@@ -17,11 +17,12 @@ public interface ScriptObject
 
     void reset(Card? card);
 
-    CheapSortedList getKeyframeMap(MotionKeyframes keyframes, int channel);
+    /// <summary>The keyframe table of a channel of keyframes driven by this script.</summary>
+    CheapSortedList getKeyframeMap(MotionKeyframes keyframes, int channel) => CheapSortedList.empty;
 
-    Vector3 getKeyframesShapeOrigin(MotionKeyframes keyframes);
+    Vector3 getKeyframesShapeOrigin(MotionKeyframes keyframes) => Vector3.Zero;
 
-    Vector3 getKeyframesBaseScale(MotionKeyframes keyframes);
+    Vector3 getKeyframesBaseScale(MotionKeyframes keyframes) => Vector3.One;
 
-    Rectangle4d getKeyframesCutoutBounds(MotionKeyframes keyframes);
+    Rectangle4d getKeyframesCutoutBounds(MotionKeyframes keyframes) => Rectangle4d.UNIT_RECTANGLE;
 }

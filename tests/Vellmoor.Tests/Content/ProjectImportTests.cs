@@ -74,7 +74,7 @@ public sealed class ProjectImportTests : IDisposable
         Assert.Equal(Grid.Direction.WEST, link.getDirection());
         var script = Assert.IsType<Script>(ProjectComponent.Find("sc-needle"));
         var needle = Assert.IsType<NeedleScript>(script.getScriptObject());
-        Assert.Same(project.getCards()![1], needle.m_variableTable["target"]);
+        Assert.Same(project.getCards()![1], needle.getVariableValue("target"));
         Assert.Same(project.getMilestoneSequences()![0], project.getMilestoneSequence("chapters"));
 
         // Predicates and the formula over the live state.
@@ -166,27 +166,34 @@ public sealed class ProjectImportTests : IDisposable
     [Fact]
     public void Queued_graphics_work_runs_on_the_main_thread_after_the_worker_one_sheet_load_at_a_time()
     {
+        string sequence(string id, string animation) =>
+            $"<SpriteSequenceGraphic id=\"{id}\" guid=\"{id}\" lastModified=\"1\" enabled=\"true\" attrGraphicTrackingMode=\"TRACK_TILE\" "
+            + $"preferredCachePolicy=\"NO_CACHE\" animationName=\"{animation}\" framesPerSecond=\"12\" isPreCropped=\"true\" shadowAlpha=\"0.3\" maxSheetWidth=\"2048\"/>";
+        string document = ContentXml.Fixture("story.xml").Replace(
+            "<SceneLocation id=\"lid\" guid=\"loc-lid\" lastModified=\"1\" otherLocations=\"\" otherLocationLayers=\"\"/>",
+            "<SceneLocation id=\"lid\" guid=\"loc-lid\" lastModified=\"1\" otherLocations=\"\" otherLocationLayers=\"\"><sceneLocationLayers>"
+            + "<LocationLayer id=\"front\" guid=\"ll-front\" lastModified=\"1\"><graphics>"
+            + sequence("first", "missingFirst") + sequence("second", "missingSecond")
+            + "</graphics></LocationLayer></sceneLocationLayers></SceneLocation>");
         var events = new List<string>();
-        HoleGraphic.Defer(() => events.Add("hole on main " + Util.IsMainThread()));
-        foreach (string name in new[] { "first", "second" })
+        var importer = new GameObject("loader").AddComponent<XmlImporter>();
+        HoleGraphic.Defer(() => events.Add("hole: main " + Util.IsMainThread() + ", worker done " + !importer.IsThreadRunning));
+
+        using var log = new LogCapture();
+        var task = importer.StartTask(importer.DoImport(new StringReader(document)));
+        var clock = Stopwatch.StartNew();
+        while (!task.IsDone && clock.Elapsed < TimeSpan.FromSeconds(20))
         {
-            new SpriteSequenceGraphic(() => Load(name)).Defer();
+            m_host.Step(1f / 60f);
+            Thread.Sleep(1);
         }
 
-        IEnumerator Load(string name)
-        {
-            events.Add(name + " begins at frame " + EngineTime.FrameCount);
-            yield return null;
-            events.Add(name + " ends at frame " + EngineTime.FrameCount);
-        }
-
-        RunImport("<project id=\"p\" guid=\"p\" lastModified=\"1\" staringCard=\"c\" titleImageFilename=\"t\"/>");
-
-        Assert.Equal("hole on main True", events[0]);
-        Assert.StartsWith("first begins", events[1]);
-        Assert.StartsWith("first ends", events[2]);
-        Assert.StartsWith("second begins", events[3]);
-        Assert.StartsWith("second ends", events[4]);
+        Assert.True(task.IsDone);
+        Assert.NotNull(importer.GetProject());
+        Assert.Equal(["hole: main True, worker done True"], events);
+        Assert.Equal(
+            ["Unable to load animation: \"missingFirst\"", "Unable to load animation: \"missingSecond\""],
+            log.Lines.Where(l => l.StartsWith("Unable to load animation", StringComparison.Ordinal)));
         Assert.Null(SpriteSequenceGraphic.GetNextDeferred());
     }
 

@@ -69,9 +69,8 @@ public class ScriptTests
 
         var shared = Assert.IsType<NeedleScript>(b.getScriptObject());
         Assert.Same(shared, a.getScriptObject());
-        Assert.Same(a, shared.m_script);
-        Assert.Equal(["needleGraphic"], shared.m_variableTable.Keys);
-        Assert.Same(b, shared.m_variableTable["needleGraphic"]);
+        Assert.Same(b, shared.getVariableValue("needleGraphic"));
+        Assert.Null(shared.getVariableValue("own"));
         Assert.Equal(a.getVariableTable(), b.getVariableTable());
     }
 

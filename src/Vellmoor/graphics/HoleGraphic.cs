@@ -1,13 +1,18 @@
 namespace Vellmoor.Graphics;
 
 /// <summary>
-/// Stand-in for the hole graphic until the graphics work lands: holes read during an import queue
-/// their blank image here, and the import's hand-over runs the queue on the main thread.
+/// A hole through which another card shows. So far only what the import and the active graphics ask of it:
+/// holes read during an import queue their main-thread work here, and the hand-over runs it. The drawing and
+/// reading of holes come with the hole work.
 /// </summary>
-public class HoleGraphic
+public class HoleGraphic : LocationLayerGraphic
 {
     private static readonly object s_lock = new();
     private static readonly List<Action> s_deferred = [];
+
+    protected bool m_isDynamic;
+
+    public override string Type => "HoleGraphic";
 
     /// <summary>Queues main-thread work of a hole read off the main thread.</summary>
     public static void Defer(Action work)
@@ -31,4 +36,8 @@ public class HoleGraphic
             s_deferred.Clear();
         }
     }
+
+    public bool isDynamic() => m_isDynamic;
+
+    public virtual bool isGraphicChanged() => false;
 }

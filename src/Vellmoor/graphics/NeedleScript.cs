@@ -1,25 +1,19 @@
 using Vellmoor.Content;
-using Vellmoor.Foundation;
 
 namespace Vellmoor.Graphics;
 
-/// <summary>Stand-in until the script-object work lands: keeps its script and variables, does nothing else.</summary>
-public class NeedleScript : ScriptObject
+/// <summary>Stand-in until its own work lands: the neutral script object with its script and variables.</summary>
+public class NeedleScript : AbstractScriptObject
 {
     private static readonly Dictionary<string, Type> s_variableTypes = new(StringComparer.Ordinal);
 
-    public Script? m_script;
-    public Dictionary<string, ProjectComponent?> m_variableTable = new(StringComparer.Ordinal);
+    public override Dictionary<string, Type> getVariableTypes() => s_variableTypes;
 
-    public Dictionary<string, Type> getVariableTypes() => s_variableTypes;
-
-    public void initialize(Script script, Dictionary<string, ProjectComponent?> variableValues)
+    public override void reset(Card? card)
     {
-        m_script = script;
-        m_variableTable = new Dictionary<string, ProjectComponent?>(variableValues, StringComparer.Ordinal);
     }
 
-    public void reset(Card? card)
+    public override void update(IGridViewerPanel panel)
     {
     }
 }

@@ -5,24 +5,47 @@ using Vellmoor.Foundation;
 namespace Vellmoor.Graphics;
 
 /// <summary>
-/// The program behaviour a <see cref="Script"/> makes by class name.
-/// Minimal stand-in: only what scripts call; the script-object work grows it in place.
+/// Program behaviour that a scene's script names by class: the rule engine advances it and collects what it
+/// changed, and graphics ask it for content.
 /// </summary>
 public interface ScriptObject
 {
-    /// <summary>Variable name to the class its component must have.</summary>
+    /// <summary>Variable name to the class its component must be.</summary>
     Dictionary<string, Type> getVariableTypes();
 
     void initialize(Script script, Dictionary<string, ProjectComponent?> variableValues);
 
     void reset(Card? card);
 
-    /// <summary>The keyframe table of a channel of keyframes driven by this script.</summary>
-    CheapSortedList getKeyframeMap(MotionKeyframes keyframes, int channel) => CheapSortedList.empty;
+    void update(IGridViewerPanel panel);
 
-    Vector3 getKeyframesShapeOrigin(MotionKeyframes keyframes) => Vector3.Zero;
+    List<LocationLayerGraphic> getGraphics(SceneLocationLayer locLayer);
 
-    Vector3 getKeyframesBaseScale(MotionKeyframes keyframes) => Vector3.One;
+    HashSet<SceneLocationLayer> getChangedLocationLayers(Scene scene);
 
-    Rectangle4d getKeyframesCutoutBounds(MotionKeyframes keyframes) => Rectangle4d.UNIT_RECTANGLE;
+    bool getChangedStateContainers();
+
+    CheapSortedList getKeyframeMap(MotionKeyframes keyframes, int channel);
+
+    Vector3 getKeyframesShapeOrigin(MotionKeyframes keyframes);
+
+    Vector3 getKeyframesBaseScale(MotionKeyframes keyframes);
+
+    Rectangle4d getKeyframesCutoutBounds(MotionKeyframes keyframes);
+
+    LocationLayerGraphic? chooseConditionalGraphic(LocationLayerGraphic conditionalGraphic, List<LocationLayerGraphic>? graphics);
+
+    bool isAnimated(ScriptedGraphic graphic);
+
+    bool isEmpty(ScriptedGraphic graphic);
+
+    LocationLayerGraphic.CachePolicy getCachePolicy(ScriptedGraphic graphic);
+
+    int getDurationInMillis(ScriptedGraphic graphic);
+
+    bool isDynamic(ScriptedGraphic graphic);
+
+    bool isGraphicChanged(ScriptedGraphic graphic);
+
+    List<ActiveGraphicImage> GetGraphicsImpl(float elapsedFraction, bool doScale, GridCoords gridCoords, Matrix4x4 mat);
 }

@@ -9,7 +9,7 @@ namespace Vellmoor.Shell;
 /// Game time is engine time less the time spent paused, so everything timed by it freezes during a
 /// pause and resumes without a jump.
 /// </summary>
-public class Startup : Component
+public partial class Startup : Component
 {
     private static Startup? s_startup;
 

@@ -60,6 +60,7 @@ public partial class Startup : Component
         }
 
         s_startup = this;
+        StartAssets();
     }
 
     protected override void Update()

@@ -1,5 +1,6 @@
 using System.Xml;
 using Vellmoor.Foundation;
+using Vellmoor.Graphics;
 using Vellmoor.Platform;
 
 namespace Vellmoor.Content;
@@ -24,9 +25,6 @@ public class SceneLocation : ProjectComponent
     public const string FIELD_VIEWPOINT = "viewpoint";
     public const string FIELD_FILENAME_FORMATS = "filenameFormats";
     public const string DEFAULT_FILENAME_FORMAT = "*.*";
-
-    // The viewport of a location without a viewpoint of its own.
-    private static readonly Rectangle4d s_defaultViewport = new(-0.45, -0.45, 0.9, 0.9);
 
     // Margins regions are inherited along interpolated viewpoints; a chain longer than this is
     // taken for a cycle in the authored data.
@@ -170,7 +168,7 @@ public class SceneLocation : ProjectComponent
     /// <summary>The viewpoint's viewport, or the standard one without a viewpoint; with margins, the margins region mapped into it.</summary>
     public Rectangle4d getViewport(bool includeMargins)
     {
-        Rectangle4d viewport = m_viewpoint != null ? m_viewpoint.getViewport() : s_defaultViewport;
+        Rectangle4d viewport = m_viewpoint != null ? m_viewpoint.getViewport() : TamselComposerApp.BLENDER_VIEWPORT;
         if (!includeMargins)
         {
             return viewport;
@@ -258,6 +256,18 @@ public class SceneLocation : ProjectComponent
         {
             registerChild(viewpoint);
         }
+    }
+
+    /// <summary>The textures of all the graphics of the location's own layers, in layer order.</summary>
+    public List<VirtualTexture> GetTextures()
+    {
+        var result = new List<VirtualTexture>();
+        foreach (var layer in m_locationLayers)
+        {
+            result.AddRange(layer.GetTextures());
+        }
+
+        return result;
     }
 
     public void autoLoadImages()

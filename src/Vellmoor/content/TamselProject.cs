@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Xml;
 using Vellmoor.Foundation;
 using Vellmoor.Platform;
+using Vellmoor.Platform.UI;
 
 namespace Vellmoor.Content;
 
@@ -19,8 +20,7 @@ public class TamselProject : ProjectComponent
     public static readonly Rectangle4d CARD_RECT = new(0, 0, CARD_SIZE, CARD_SIZE);
     public static readonly Vector2 CARD_DIMENSION = new(CARD_SIZE, CARD_SIZE);
 
-    /// <summary>The grid background colour, RGBA bytes.</summary>
-    public static readonly byte[] GRID_BG_COLOR = [242, 242, 240, 255];
+    public static readonly Color32 GRID_BG_COLOR = new(242, 242, 240, 255);
 
     /// <summary>Set by the shell while the demo story runs; resource paths then take their "Demo/" variants.</summary>
     public static bool s_isDemo;
@@ -58,6 +58,14 @@ public class TamselProject : ProjectComponent
     protected string? m_finalTransitionOverlayFilename;
     protected string? m_winScreenTextureFilename;
     protected string? m_winScreenForegroundFilename;
+
+    // One picture slot per win-screen image; nothing fills them, so the wrappers carry no picture.
+    protected Sprite? m_finalTransitionOverlayResource;
+    protected Sprite? m_winScreenTextureResource;
+    protected Sprite? m_winScreenForegroundResource;
+    protected awt_BufferedImage? m_finalTransitionOverlayImage;
+    protected awt_BufferedImage? m_winScreenTextureImage;
+    protected awt_BufferedImage? m_winScreenForegroundImage;
 
     public override string Type => ELEMENT_NAME;
 
@@ -117,6 +125,16 @@ public class TamselProject : ProjectComponent
 
     public Dictionary<string, long>? getDeletionLog() => m_deletionLog;
 
+    /// <summary>None without a file name; otherwise the same wrapper on every call.</summary>
+    public awt_BufferedImage? getFinalTransitionOverlayImage() =>
+        m_finalTransitionOverlayFilename == null ? null : m_finalTransitionOverlayImage ??= new awt_BufferedImage(m_finalTransitionOverlayResource);
+
+    public awt_BufferedImage? getWinScreenTextureImage() =>
+        m_winScreenTextureFilename == null ? null : m_winScreenTextureImage ??= new awt_BufferedImage(m_winScreenTextureResource);
+
+    public awt_BufferedImage? getWinScreenForegroundImage() =>
+        m_winScreenForegroundFilename == null ? null : m_winScreenForegroundImage ??= new awt_BufferedImage(m_winScreenForegroundResource);
+
     // ---- audio ----
 
     /// <summary>
@@ -132,17 +150,19 @@ public class TamselProject : ProjectComponent
             var soundtrack = new Soundtrack();
             soundtrack.SetId(m_id + "_soundtrack");
             m_soundtrack = soundtrack;
-            foreach (string document in documents)
+            for (int index = 0; index < documents.Length; index++)
             {
+                string document = documents[index];
                 try
                 {
                     using var reader = XmlInput.Create(document);
                     reader.MoveToContent();
                     soundtrack.Import(reader);
                 }
-                catch (Exception e) when (e is XmlException or FormatException or OverflowException or ArgumentException)
+                catch (Exception e)
                 {
-                    Log.Error("Failed to read a soundtrack document: " + e.Message);
+                    // One bad document costs its own entries, not the soundtrack.
+                    Log.Error("Failed to read soundtrack document " + index + ": " + e.Message);
                 }
             }
 

@@ -14,7 +14,7 @@ public static class GraphicDocument
 {
     /// <summary>The common attributes every graphic element needs, followed by the extra ones.</summary>
     public static string Graphic(string type, string id, string extra = "", string children = "", string tracking = "TRACK_TILE", bool enabled = true) =>
-        $"<{type} id=\"{id}\" guid=\"{id}-g\" lastModified=\"0\" enabled=\"{(enabled ? "true" : "false")}\" attrGraphicTrackingMode=\"{tracking}\" preferredCachePolicy=\"NO_CACHE\" {extra}>{children}</{type}>";
+        $"<{type} id=\"{id}\" guid=\"{id}-g\" lastModified=\"0\" enabled=\"{(enabled ? "true" : "false")}\" attrGraphicTrackingMode=\"{tracking}\" preferredCachePolicy=\"NO_CACHE\" {extra}" + (children.Length == 0 ? "/>" : $">{children}</{type}>");
 
     /// <summary>A layered-image graphic of one picture named by its authoring path.</summary>
     public static string Picture(string id, string file, string extra = "", string layerExtra = "", string tracking = "TRACK_TILE", bool enabled = true) =>
@@ -24,7 +24,7 @@ public static class GraphicDocument
             + "</imageLayers></LayeredImage></layeredImage>", tracking, enabled);
 
     /// <summary>Reads the card; the calling thread counts as the main thread unless told otherwise.</summary>
-    public static Card Read(string graphics, string backgroundGraphics = "", string scripts = "", bool onMainThread = true)
+    public static Card Read(string graphics, string backgroundGraphics = "", string scripts = "", bool onMainThread = true, string otherLocations = "")
     {
         ProjectComponent.ResetGuidMap();
         if (onMainThread)
@@ -48,6 +48,7 @@ public static class GraphicDocument
                   <LocationLayer id="back" guid="back-g" lastModified="0" sceneLayer="bg-g"><graphics>{backgroundGraphics}</graphics></LocationLayer>
                  </sceneLocationLayers>
                 </SceneLocation>
+                {otherLocations}
                </sceneLocations>
               </Scene>
              </scenes>

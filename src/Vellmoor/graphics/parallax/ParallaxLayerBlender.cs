@@ -436,6 +436,10 @@ public class ParallaxLayerBlender
         return Same(a.X, b.X) && Same(a.Y, b.Y) && Same(a.Z, b.Z);
     }
 
+    /// <summary>The location layer's runs, in display order; empty when it has none.</summary>
+    internal IReadOnlyList<ParallaxLayer> RunsOf(SceneLocationLayer l) =>
+        m_graphicsByLocLayer.TryGetValue(l, out List<ParallaxLayer>? runs) ? runs : [];
+
     private static bool Same(float a, float b) => a == b || (float.IsNaN(a) && float.IsNaN(b));
 
     private ParallaxLayer? FirstRun(SceneLocationLayer l) =>
@@ -489,8 +493,16 @@ public class ParallaxLayerBlender
         setAlpha(l0, alpha0);
         setAlpha(l1, alpha1);
         setHazeColor(l0, s_noHaze);
-        setHazeColor(l1, ColorF.Lerp(l0.getHazeBlendColor(), l1.getHazeBlendColor(), Math.Clamp(w1, 0f, 1f)));
+        setHazeColor(l1, ColorF.Lerp(NaNAsZero(l0.getHazeBlendColor()), NaNAsZero(l1.getHazeBlendColor()), Math.Clamp(w1, 0f, 1f)));
     }
+
+    // A layer without an authored haze colour has NaN components; blended as they are, they would
+    // turn the other layer's haze NaN. A missing component counts as 0, as in no haze at all.
+    private static ColorF NaNAsZero(ColorF c) => new(
+        float.IsNaN(c.R) ? 0f : c.R,
+        float.IsNaN(c.G) ? 0f : c.G,
+        float.IsNaN(c.B) ? 0f : c.B,
+        float.IsNaN(c.A) ? 0f : c.A);
 
     private static void SortByDisplayIndex(List<ActiveGraphic> graphics)
     {

@@ -215,7 +215,7 @@ public class ParallaxLayerTests
             m_sourceGridOffset = Vector2.Zero;
             m_sourcePixelOffset = Vector2.Zero;
             m_sourceProportionalOffset = Vector2.Zero;
-            SetGuid("dummy-" + Guid.NewGuid().ToString("N"));
+            SetId("dummy");
         }
 
         public override bool isEmpty() => false;

@@ -31,7 +31,6 @@ internal sealed class TestGraphic : LocationLayerGraphic
         m_sourcePixelOffset = Vector2.Zero;
         m_sourceProportionalOffset = Vector2.Zero;
         SetId(name);
-        SetGuid("graphic-" + name + "-" + System.Guid.NewGuid().ToString("N"));
     }
 
     public static Sprite Picture => s_sprite ??= Sprite.Create(Texture.FromPixels(1, 1, [255, 255, 255, 255]));

@@ -17,7 +17,6 @@ internal sealed class TestHoleGraphic : HoleGraphic
         m_sourcePixelOffset = Vector2.Zero;
         m_sourceProportionalOffset = Vector2.Zero;
         SetId(name);
-        SetGuid("hole-" + name + "-" + System.Guid.NewGuid().ToString("N"));
     }
 
     public override bool isEmpty() => false;

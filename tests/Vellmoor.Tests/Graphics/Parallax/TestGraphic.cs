@@ -8,7 +8,7 @@ namespace Vellmoor.Tests.Graphics.Parallax;
 
 /// <summary>
 /// A layer graphic that appends one record named after it, placed by the matrix it is given;
-/// optionally a hole, with a picture, with a child record, or fixed to the camera.
+/// optionally a hole, with a picture, with a child record, fixed to the camera, or at a placement of its own.
 /// </summary>
 internal sealed class TestGraphic : LocationLayerGraphic
 {
@@ -18,9 +18,11 @@ internal sealed class TestGraphic : LocationLayerGraphic
     private readonly bool m_hole;
     private readonly bool m_withSprite;
     private readonly bool m_withChild;
+    private readonly Matrix4x4? m_placement;
 
-    public TestGraphic(string name, bool hole = false, bool withSprite = false, bool withChild = false, bool tracksCamera = false)
+    public TestGraphic(string name, bool hole = false, bool withSprite = false, bool withChild = false, bool tracksCamera = false, Matrix4x4? placement = null)
     {
+        m_placement = placement;
         m_name = name;
         m_hole = hole;
         m_withSprite = withSprite;
@@ -41,7 +43,7 @@ internal sealed class TestGraphic : LocationLayerGraphic
     {
         ActiveGraphicImage r = ActiveGraphicImage.Get();
         r.m_name = m_name;
-        r.m_matrix = mat;
+        r.m_matrix = m_placement ?? mat;
         r.m_hole = m_hole;
         if (m_withSprite)
         {

@@ -16,6 +16,9 @@ public class ValuesBench
     private Transform3D m_b;
     private _Camera m_camera;
     private Vector2[] m_outline = [];
+    private Vector3 m_point = new(0.2f, 0.1f, -2f);
+    private Rectangle4d m_viewport = new(-0.5, -0.5, 1, 1);
+    private Vector2 m_displaySize = new(350, 350);
 
     [GlobalSetup]
     public void Setup()
@@ -52,10 +55,10 @@ public class ValuesBench
 
     [Benchmark]
     public Vector3 ProjectToDisplay() =>
-        m_camera.cameraToDisplay(new Vector3(0.2f, 0.1f, -2f), new Rectangle4d(-0.5, -0.5, 1, 1), new Vector2(350, 350));
+        m_camera.cameraToDisplay(m_point, m_viewport, m_displaySize);
 
     [Benchmark]
-    public Vector3 GlobalToCamera() => m_camera.globalToCamera(new Vector3(1f, 2f, -3f));
+    public Vector3 GlobalToCamera() => m_camera.globalToCamera(m_point);
 
     [Benchmark]
     public int Triangulate64() => EarClipper.Triangulate(m_outline).Count;

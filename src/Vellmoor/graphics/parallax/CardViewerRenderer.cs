@@ -186,6 +186,8 @@ public class CardViewerRenderer
 
     public List<VirtualTexture> GetTextures() => m_parallaxEngine.GetTextures();
 
+    internal ParallaxEngine Engine => m_parallaxEngine;
+
     public IReadOnlyCollection<SceneLocationLayer> getVisibleLocationLayers() => m_visibleLocationLayers;
 
     public IReadOnlyCollection<SceneLayer> getVisibleSceneLayers() => m_visibleSceneLayers;

@@ -180,6 +180,10 @@ public class ParallaxEngine
         }
     }
 
+    /// <summary>The blender of a scene layer, when it has one.</summary>
+    internal ParallaxLayerBlender? BlenderOf(SceneLayer sceneLayer) =>
+        m_blendersBySceneLayer.TryGetValue(sceneLayer, out ParallaxLayerBlender? blender) ? blender : null;
+
     /// <summary>Stable: an item moves left only past items that compare greater than it.</summary>
     public static void InsertionSort<T>(IList<T> list, IComparer<T> compare)
     {

@@ -40,7 +40,7 @@ public sealed class ContentModelFixtureTests : IDisposable
                       <sceneLocationLayers>
                         <LocationLayer id="doorSky" guid="doorSky" lastModified="1" sceneLayer="sky" hazeColor="-1" hazeAmount="0.2" approachTransition="0.3">
                           <graphics>
-                            <LayeredImageGraphic id="stars" guid="stars" lastModified="1"/>
+                            <LayeredImageGraphic id="stars" guid="stars" lastModified="1" attrGraphicTrackingMode="TRACK_TILE" preferredCachePolicy="NO_CACHE" isSourcePreCropped="false" enabled="true"/>
                           </graphics>
                         </LocationLayer>
                         <LocationLayer id="doorWall" guid="doorWall" lastModified="1" sceneLayer="wall"/>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Vellmoor.Content;
 using Vellmoor.Foundation;
 using Vellmoor.Platform;
+using Vellmoor.Platform.UI;
 using static Vellmoor.Tests.Content.StoryXml;
 using Style = Vellmoor.Content.LocationTransition.HotspotStyle;
 
@@ -222,22 +223,29 @@ public sealed class LocationTransitionTests : IDisposable
         Assert.False(transition.isPinging());
     }
 
+    private static RectTransform Panel() => (RectTransform)GameObject.WithTransform<RectTransform>("panel").Transform;
+
     [Fact]
     public void The_button_is_taken_once_shown_and_given_back_on_hide()
     {
         var transition = ImportTransition(Transition("go", "room", "LEFT_BUTTON"));
-        var parent = new GameObject("panel").Transform;
+        var parent = Panel();
+        var arrow = new awt_BufferedImage(Sprite.Create(Texture.FromPixels(2, 2, new byte[16]), "arrow"));
 
         transition.DisplayButton(null, null, Vector2.Zero, 1, 1, 0);
         Assert.Null(transition.getHotspotButton());
 
-        transition.DisplayButton(parent, new awt_BufferedImage("arrow"), new Vector2(10, 20), 0.5f, 2f, 1f);
+        transition.DisplayButton(parent, arrow, new Vector2(10, 20), 0.5f, 2f, 1f);
         var button = transition.getHotspotButton();
-        transition.DisplayButton(parent, new awt_BufferedImage("arrow"), new Vector2(11, 21), 0.6f, 2f, 1f);
+        transition.DisplayButton(parent, arrow, new Vector2(11, 21), 0.6f, 2f, 1f);
 
         Assert.NotNull(button);
         Assert.Same(button, transition.getHotspotButton());
-        Assert.Equal(("go", "arrow", new Vector2(11, 21), 0.6f), (button.Name, button.Sprite, button.Centre, button.Alpha));
+        Assert.Equal(("go", new Vector2(11, 21), 0.6f), (button.Name, button.Centre, button.Alpha));
+        Assert.Same(arrow.GetSprite(), button.Sprite);
+        Assert.Same(parent, button.getParent());
+        Assert.Equal((2f, 2f), (arrow.getWidth(), arrow.getHeight()));
+        Assert.Equal(0f, new awt_BufferedImage().getWidth());
         Assert.Same(transition, button.getOwner());
 
         transition.Hide();
@@ -253,7 +261,7 @@ public sealed class LocationTransitionTests : IDisposable
         transition.StartPing(0.5f, 0.125f);
         m_resources.Host.Step(0.25f);
 
-        transition.UpdatePing(new GameObject("panel").Transform, new awt_BufferedImage("ring"), new Vector2(5, 5), 1f, 1f, 0f);
+        transition.UpdatePing(Panel(), new awt_BufferedImage(), new Vector2(5, 5), 1f, 1f, 0f);
         var button = transition.getHotspotButton();
 
         Assert.NotNull(button);

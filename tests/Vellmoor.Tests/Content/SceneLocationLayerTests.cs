@@ -99,11 +99,11 @@ public class SceneLocationLayerTests
     {
         using var log = new LogCapture();
         var layer = ImportLayer($"<LocationLayer {Id("front")} sceneLayer=\"sky\"><graphics>" +
-            $"<LayeredImageGraphic {Id("glow")}/><Sparkles {Id("odd")}/><HoleGraphic {Id("hole")}><openPredicate/></HoleGraphic></graphics></LocationLayer>");
+            Graphic("glow") + $"<Sparkles {Id("odd")}/>" + Graphic("shine") + "</graphics></LocationLayer>");
 
-        Assert.Equal(["glow", "hole"], layer.getGraphics().Select(g => g.getID()));
-        Assert.Same(layer, layer.getGraphics()[0].getParentComponent());
+        Assert.Equal(["glow", "shine"], layer.getGraphics().Select(g => g.getID()));
+        Assert.Same(layer, layer.getGraphics()[1].getParentComponent());
         Assert.Contains(log.Lines, l => l.EndsWith(": Unknown graphic type Sparkles", StringComparison.Ordinal));
-        Assert.IsAssignableFrom<LocationLayerGraphic>(ProjectComponent.Find("hole"));
+        Assert.IsAssignableFrom<LocationLayerGraphic>(ProjectComponent.Find("shine"));
     }
 }

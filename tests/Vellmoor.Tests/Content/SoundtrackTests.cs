@@ -27,7 +27,7 @@ public sealed class SoundtrackTests : IDisposable
         Card("card", Scene("hall",
             "<sceneLayers>" + Layer("frontLayer") + "</sceneLayers><sceneLocations>" +
             Location("door",
-                $"<sceneLocationLayers><LocationLayer {Id("front")} sceneLayer=\"frontLayer\"><graphics><LayeredImageGraphic {Id("glow")}/></graphics></LocationLayer></sceneLocationLayers>" +
+                $"<sceneLocationLayers><LocationLayer {Id("front")} sceneLayer=\"frontLayer\"><graphics>{Graphic("glow")}</graphics></LocationLayer></sceneLocationLayers>" +
                 "<transitions>" + Transition("toRoom", "room") + "</transitions>") +
             Location("room") + "</sceneLocations>")) +
         $"</cards><milestoneSequences><MilestoneSequence {Id("chapters")}><milestones><Milestone {Id("one")}/></milestones></MilestoneSequence></milestoneSequences></project>";

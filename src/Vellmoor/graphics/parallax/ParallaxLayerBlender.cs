@@ -15,7 +15,7 @@ public class ParallaxLayerBlender
     public static readonly ActiveGraphic_Comparer ACTIVE_GRAPHIC_COMPARATOR = new();
     private static readonly Logger LOGGER = Logger.getLogger(typeof(ParallaxLayerBlender));
     public static readonly ColorF s_noHaze = ColorF.Clear;
-    public static bool s_oldStyle = true;
+    public static readonly bool s_oldStyle = true;
 
     private static readonly Vector3 s_noPosition = new(float.NaN, float.NaN, float.NaN);
     private static readonly Rectangle4d s_defaultViewport = new(-0.45, -0.45, 0.9, 0.9);
@@ -31,8 +31,10 @@ public class ParallaxLayerBlender
     private _Camera m_currentCamera;
     private Rectangle4d m_currentViewport;
 
-    // Reused by the passes so that nothing is allocated after the first.
+    // The members of m_sceneLocationLayers, for a quick test.
     private readonly HashSet<SceneLocationLayer> m_known = [];
+
+    // Reused by the passes so that nothing is allocated after the first.
     private readonly List<ActiveGraphic> m_sorted = [];
     private readonly List<SceneLocationLayer> m_displayable = [];
 
@@ -448,7 +450,7 @@ public class ParallaxLayerBlender
     private void SetOpaque(SceneLocationLayer l)
     {
         setAlpha(l, 1f);
-        setHazeColor(l, l.getHazeBlendColor());
+        setHazeColor(l, NaNAsZero(l.getHazeBlendColor()));
     }
 
     private void Blend()
@@ -463,7 +465,7 @@ public class ParallaxLayerBlender
         {
             string prefix = (b.Lateral ? "(lateral) " : string.Empty) + (same ? "(same camera) " : string.Empty);
             LOGGER.debug(prefix + string.Format(
-                CultureInfo.InvariantCulture, "{0} = {1}, {2} = {3}, d0to1 = {4}", l0.getIDPath(2), b.W0, l1.getIDPath(2), b.W1, b.D01));
+                CultureInfo.InvariantCulture, "{0} = {1}, {2} = {3}, d0to1 = {4}", l0.getIDPath(1), b.W0, l1.getIDPath(1), b.W1, b.D01));
         }
 
         if (b.Elimination != BlendElimination.None)

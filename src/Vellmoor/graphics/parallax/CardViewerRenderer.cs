@@ -173,7 +173,16 @@ public class CardViewerRenderer
     public void GetGraphics(List<ActiveGraphicImage> graphics, Matrix4x4 mat)
     {
         int start = graphics.Count;
+        ActiveGraphicImage? lastBefore = start > 0 ? graphics[start - 1] : null;
         m_parallaxEngine.GetGraphics(graphics, mat);
+
+        // A hole mask takes every record listed so far as its children, those from before the call
+        // included; then every record left in the list was appended here.
+        if (start > graphics.Count || (lastBefore != null && !ReferenceEquals(graphics[start - 1], lastBefore)))
+        {
+            start = 0;
+        }
+
         for (int i = start; i < graphics.Count; i++)
         {
             ActiveGraphicImage r = graphics[i];

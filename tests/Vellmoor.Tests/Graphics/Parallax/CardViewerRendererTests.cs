@@ -175,6 +175,35 @@ public class CardViewerRendererTests
     }
 
     [Fact]
+    public void Markers_are_silenced_also_after_a_hole_took_the_records_listed_before()
+    {
+        LoadedScene scene = new SceneDocument()
+            .Layer("back", 12).Layer("mid", 5).Layer("front", 2)
+            .Location("A").LocLayer("A", "back").LocLayer("A", "mid").LocLayer("A", "front", hazeArgb: Grey, hazeAmount: 0.4)
+            .Load();
+        var viewer = new StandInCardViewer(scene.Scene);
+        Vellmoor.Content.SceneLocationLayer mid = scene.LocLayer("A.mid");
+        viewer.Renderer.addActiveGraphic(mid, Shown.In(mid, new TestGraphic("hole", hole: true), 1));
+        viewer.setTarget(scene.Location("A"));
+
+        // As when a linked graphic draws another location into a list that already holds records.
+        var records = new List<ActiveGraphicImage>();
+        for (int i = 0; i < 3; i++)
+        {
+            ActiveGraphicImage r = ActiveGraphicImage.Get();
+            r.m_name = "outer" + i;
+            records.Add(r);
+        }
+
+        viewer.Renderer.GetGraphics(records, Matrix4x4.Identity);
+
+        Assert.Equal(["hole", "A.front", null], Shown.Names(records));
+        Assert.Equal(["outer0", "outer1", "outer2", "A.back", "A.mid"], Shown.Names(records[0].m_children!));
+        Assert.True(records[2].m_isLayerHaze);
+        Assert.Equal(ColorF.Clear, records[2].m_layerHaze);
+    }
+
+    [Fact]
     public void Without_a_location_nothing_is_visible()
     {
         LoadedScene world = World();

@@ -2,7 +2,6 @@ using System.Numerics;
 using Vellmoor.Content;
 using Vellmoor.Foundation;
 using Vellmoor.Platform;
-using Vellmoor.Play;
 
 namespace Vellmoor.Graphics;
 

@@ -52,6 +52,23 @@ public sealed class RaylibQuadDevice : IRenderDevice
         Rlgl.SetTexture(0);
     }
 
+    // The interface passes are drawn by the GL device; this quad device only shows the screen quads.
+    public void BeginTarget(Vellmoor.Platform.UI.RenderTexture? target, Vellmoor.Platform.UI.CameraClearFlags clear, ColorF clearColor)
+    {
+    }
+
+    public void DrawMesh(in Vellmoor.Platform.UI.DrawCall call)
+    {
+    }
+
+    public void EndTarget()
+    {
+    }
+
+    public void Blur(Vellmoor.Platform.UI.RenderTexture target, float size, int iterations, Vellmoor.Platform.UI.Shader? shader)
+    {
+    }
+
     public void EndFrame()
     {
         Rlgl.DrawRenderBatchActive();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vellmoor.Platform.UI;
 
 namespace Vellmoor.Platform;
 
@@ -10,6 +11,22 @@ public sealed class NullRenderDevice : IRenderDevice
     }
 
     public void DrawQuad(Texture? texture, Vector4 uv, Matrix4x4 transform, ColorF color)
+    {
+    }
+
+    public void BeginTarget(RenderTexture? target, CameraClearFlags clear, ColorF clearColor)
+    {
+    }
+
+    public void DrawMesh(in DrawCall call)
+    {
+    }
+
+    public void EndTarget()
+    {
+    }
+
+    public void Blur(RenderTexture target, float size, int iterations, Shader? shader)
     {
     }
 

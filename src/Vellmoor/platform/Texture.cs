@@ -1,3 +1,5 @@
+using Vellmoor.Platform.UI;
+
 namespace Vellmoor.Platform;
 
 /// <summary>
@@ -42,6 +44,9 @@ public sealed class Texture
 
     /// <summary>Raw RGBA pixels for textures made at run time.</summary>
     public byte[]? Pixels { get; internal set; }
+
+    /// <summary>The render texture this handle shows, when it is one.</summary>
+    public RenderTexture? RenderTarget { get; internal set; }
 
     /// <summary>Backend object (a GPU texture), created on first draw and dropped on unload.</summary>
     public object? Native { get; set; }

@@ -143,7 +143,7 @@ public class Transform : Component
             }
         }
 
-        OnParentChanged();
+        OnParentChanged(worldPositionStays);
         OnPlacementChanged();
         GameObject.RefreshActive();
     }
@@ -215,6 +215,9 @@ public class Transform : Component
     protected virtual void OnParentChanged()
     {
     }
+
+    /// <summary>Called after a re-parent, before <see cref="OnPlacementChanged"/>; says whether the world placement was kept.</summary>
+    protected virtual void OnParentChanged(bool worldPositionStays) => OnParentChanged();
 
     protected virtual void OnChildOrderChanged()
     {

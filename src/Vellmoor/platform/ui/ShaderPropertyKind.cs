@@ -1,0 +1,9 @@
+namespace Vellmoor.Platform.UI;
+
+public enum ShaderPropertyKind
+{
+    Float,
+    Vector,
+    Color,
+    Texture,
+}

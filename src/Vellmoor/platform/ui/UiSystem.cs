@@ -1,0 +1,428 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace Vellmoor.Platform.UI;
+
+/// <summary>
+/// Draws the interface of one host each frame. It lays out the root canvases, walks each depth first in sibling
+/// order (masks write their stencil bit before their subtree and clear it after), then hands the draws to the
+/// device camera by camera: cameras with a target first (a target shown by another camera's canvases before that
+/// camera, else by depth), then screen cameras by depth, then the overlay canvases.
+/// </summary>
+public sealed class UiSystem : IFrameRenderer
+{
+    private static UiSystem? s_current;
+
+    private readonly Host m_host;
+    private readonly List<Canvas> m_canvases = [];
+    private readonly List<Camera> m_cameras = [];
+    private readonly Dictionary<Camera, Pass> m_passes = new(ReferenceEqualityComparer.Instance);
+    private readonly Pass m_overlay = new(null);
+    private readonly List<Pass> m_order = [];
+    private readonly List<Pass> m_pending = [];
+
+    private UiSystem(Host host)
+    {
+        m_host = host;
+    }
+
+    /// <summary>Bumped whenever elements move in the tree or a mask is switched; stencil depths are counted again after it.</summary>
+    public static int HierarchyVersion { get; private set; }
+
+    /// <summary>The interface of the running host, or null before any canvas or camera was enabled.</summary>
+    public static UiSystem? Current => s_current != null && ReferenceEquals(s_current.m_host, Host.Current) ? s_current : null;
+
+    /// <summary>The interface of the running host, made and added to its renderers on first use.</summary>
+    public static UiSystem Require()
+    {
+        var host = Host.Current ?? throw new InvalidOperationException("No host is running.");
+        if (Current is { } current)
+        {
+            return current;
+        }
+
+        s_current = new UiSystem(host);
+        host.AddRenderer(s_current);
+        return s_current;
+    }
+
+    internal static void HierarchyChanged() => HierarchyVersion++;
+
+    /// <summary>Canvases enabled in this host, in creation order.</summary>
+    public IReadOnlyList<Canvas> Canvases => m_canvases;
+
+    internal void Register(Canvas canvas) => InsertByOrder(m_canvases, canvas, static c => c.CreationOrder);
+
+    internal void Unregister(Canvas canvas) => m_canvases.Remove(canvas);
+
+    internal void Register(Camera camera) => InsertByOrder(m_cameras, camera, static c => c.CreationOrder);
+
+    internal void Unregister(Camera camera)
+    {
+        m_cameras.Remove(camera);
+        m_passes.Remove(camera);
+    }
+
+    private static void InsertByOrder<T>(List<T> list, T item, Func<T, long> order)
+    {
+        if (list.Contains(item))
+        {
+            return;
+        }
+
+        int i = list.Count;
+        while (i > 0 && order(list[i - 1]) > order(item))
+        {
+            i--;
+        }
+
+        list.Insert(i, item);
+    }
+
+    /// <summary>Lays out every root canvas for the screen size (the frame's render does it too).</summary>
+    public void Layout(int width, int height)
+    {
+        for (int i = 0; i < m_canvases.Count; i++)
+        {
+            var canvas = m_canvases[i];
+            if (canvas.IsActiveAndEnabled && canvas.IsRootCanvas)
+            {
+                canvas.Layout(width, height);
+            }
+        }
+    }
+
+    public void Render(IRenderDevice device, int width, int height)
+    {
+        Layout(width, height);
+        Collect(width, height);
+        Order();
+        for (int i = 0; i < m_order.Count; i++)
+        {
+            Emit(device, m_order[i]);
+        }
+
+        if (m_overlay.Canvases.Count > 0)
+        {
+            Emit(device, m_overlay);
+        }
+    }
+
+    private void Collect(int width, int height)
+    {
+        m_overlay.Reset();
+        foreach (var pass in m_passes.Values)
+        {
+            pass.Reset();
+        }
+
+        for (int i = 0; i < m_cameras.Count; i++)
+        {
+            var camera = m_cameras[i];
+            if (!camera.IsActiveAndEnabled || camera.TargetTexture is { IsReleased: true })
+            {
+                continue;
+            }
+
+            if (!m_passes.TryGetValue(camera, out var pass))
+            {
+                pass = new Pass(camera);
+                m_passes.Add(camera, pass);
+            }
+
+            pass.Active = true;
+            pass.WorldToPixels = camera.WorldToPixels(width, height);
+        }
+
+        for (int i = 0; i < m_canvases.Count; i++)
+        {
+            var canvas = m_canvases[i];
+            if (!canvas.IsActiveAndEnabled || !canvas.IsRootCanvas)
+            {
+                continue;
+            }
+
+            var camera = canvas.RenderCamera;
+            if (camera == null)
+            {
+                AddSorted(m_overlay.Canvases, canvas);
+            }
+            else if (m_passes.TryGetValue(camera, out var pass) && pass.Active)
+            {
+                AddSorted(pass.Canvases, canvas);
+            }
+        }
+
+        Build(m_overlay);
+        foreach (var pass in m_passes.Values)
+        {
+            if (pass.Active)
+            {
+                Build(pass);
+            }
+        }
+    }
+
+    private static void AddSorted(List<Canvas> list, Canvas canvas)
+    {
+        int i = list.Count;
+        while (i > 0 && (list[i - 1].SortingOrder > canvas.SortingOrder
+            || (list[i - 1].SortingOrder == canvas.SortingOrder && list[i - 1].CreationOrder > canvas.CreationOrder)))
+        {
+            i--;
+        }
+
+        list.Insert(i, canvas);
+    }
+
+    private static void Build(Pass pass)
+    {
+        for (int i = 0; i < pass.Canvases.Count; i++)
+        {
+            var canvas = pass.Canvases[i];
+            var parent = canvas.Transform.Parent;
+            var start = parent?.LocalToWorldMatrix ?? Matrix4x4.Identity;
+            Walk(pass, canvas.Transform, start, 0, 1f);
+        }
+    }
+
+    private static void Walk(Pass pass, Transform t, Matrix4x4 parentWorld, int maskDepth, float alpha)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var world = t.LocalMatrix * parentWorld;
+        if (go.GetComponent<CanvasGroup>() is { } group && group.IsActiveAndEnabled)
+        {
+            alpha *= group.Alpha;
+        }
+
+        var pixels = world * pass.WorldToPixels;
+        var tint = new ColorF(1, 1, 1, alpha);
+        var graphic = go.GetComponent<Graphic>();
+        bool graphicOn = graphic != null && graphic.IsActiveAndEnabled;
+        var mask = go.GetComponent<Mask>();
+        int ownBit = -1;
+        int childDepth = maskDepth;
+        if (mask != null && mask.IsActiveAndEnabled && graphic != null)
+        {
+            childDepth = maskDepth + 1;
+            if (maskDepth < Mask.MaxDepth)
+            {
+                ownBit = maskDepth;
+                if (graphicOn)
+                {
+                    graphic!.Rebuild();
+                    var material = graphic.GetModifiedMaterial(graphic.Material);
+                    int reference = graphic is MaskableGraphic mg ? mg.GetStencilReference(maskDepth) : (1 << maskDepth) - 1;
+                    int bit = 1 << maskDepth;
+                    var write = new StencilState(
+                        (reference | bit) & 0xFF,
+                        maskDepth == 0 ? CompareFunction.Always : CompareFunction.Equal,
+                        StencilOp.Replace,
+                        bit - 1,
+                        bit,
+                        mask.ShowMaskGraphic ? ColorWriteMask.All : ColorWriteMask.None);
+                    pass.Add(graphic.Geometry, pixels, graphic.MainTexture, material, write, true, tint, go.Name);
+                }
+            }
+            else
+            {
+                mask.WarnTooDeep();
+                if (graphicOn && mask.ShowMaskGraphic)
+                {
+                    AddGraphic(pass, graphic!, pixels, tint, go.Name);
+                }
+            }
+        }
+        else if (graphicOn)
+        {
+            AddGraphic(pass, graphic!, pixels, tint, go.Name);
+        }
+
+        if (go.GetComponent<CanvasMeshRenderer>() is { } renderer && renderer.IsActiveAndEnabled && renderer.Mesh != null)
+        {
+            int depth = Math.Min(maskDepth, Mask.MaxDepth);
+            var stencil = StencilState.Disabled;
+            if (depth > 0)
+            {
+                int reference = go.GetComponent<MaskableGraphic>() is { } owner ? owner.GetStencilReference(depth) : (1 << depth) - 1;
+                stencil = new StencilState(reference & 0xFF, CompareFunction.Equal, StencilOp.Keep, (1 << depth) - 1, 0);
+            }
+
+            var material = renderer.Material ?? Graphic.DefaultMaterial;
+            pass.Add(renderer.Geometry, pixels, null, material, stencil, false, tint, go.Name);
+        }
+
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            Walk(pass, t.GetChild(i), world, childDepth, alpha);
+        }
+
+        if (ownBit >= 0 && graphicOn)
+        {
+            var clear = new StencilState(0, CompareFunction.Always, StencilOp.Replace, 0xFF, 1 << ownBit, ColorWriteMask.None);
+            pass.Add(graphic!.Geometry, pixels, graphic.MainTexture, graphic.Material, clear, true, tint, go.Name);
+        }
+    }
+
+    private static void AddGraphic(Pass pass, Graphic graphic, in Matrix4x4 pixels, ColorF tint, string name)
+    {
+        graphic.Rebuild();
+        var material = graphic.GetModifiedMaterial(graphic.Material);
+        pass.Add(graphic.Geometry, pixels, graphic.MainTexture, material, material.Stencil, false, tint, name);
+    }
+
+    /// <summary>Target cameras first, each after the targets its canvases show; then screen cameras; by depth within.</summary>
+    private void Order()
+    {
+        m_order.Clear();
+        m_pending.Clear();
+        foreach (var pass in m_passes.Values)
+        {
+            if (pass.Active && pass.Camera!.TargetTexture != null)
+            {
+                InsertByDepth(m_pending, pass);
+            }
+        }
+
+        while (m_pending.Count > 0)
+        {
+            int pick = 0;
+            for (int i = 0; i < m_pending.Count; i++)
+            {
+                if (!WaitsForPending(m_pending[i]))
+                {
+                    pick = i;
+                    break;
+                }
+            }
+
+            m_order.Add(m_pending[pick]);
+            m_pending.RemoveAt(pick);
+        }
+
+        foreach (var pass in m_passes.Values)
+        {
+            if (pass.Active && pass.Camera!.TargetTexture == null)
+            {
+                InsertByDepth(m_pending, pass);
+            }
+        }
+
+        m_order.AddRange(m_pending);
+        m_pending.Clear();
+    }
+
+    private bool WaitsForPending(Pass pass)
+    {
+        for (int i = 0; i < m_pending.Count; i++)
+        {
+            var other = m_pending[i];
+            if (other != pass && pass.Samples(other.Camera!.TargetTexture!))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static void InsertByDepth(List<Pass> list, Pass pass)
+    {
+        int i = list.Count;
+        while (i > 0 && (list[i - 1].Camera!.Depth > pass.Camera!.Depth
+            || (list[i - 1].Camera!.Depth == pass.Camera!.Depth && list[i - 1].Camera!.CreationOrder > pass.Camera!.CreationOrder)))
+        {
+            i--;
+        }
+
+        list.Insert(i, pass);
+    }
+
+    private static void Emit(IRenderDevice device, Pass pass)
+    {
+        var camera = pass.Camera;
+        if (camera == null)
+        {
+            device.BeginTarget(null, CameraClearFlags.Nothing, ColorF.Clear);
+        }
+        else
+        {
+            device.BeginTarget(camera.TargetTexture, camera.ClearFlags, camera.BackgroundColor);
+        }
+
+        var items = CollectionsMarshal.AsSpan(pass.Items);
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly var item = ref items[i];
+            var call = new DrawCall(item.Buffer.Vertices, item.Buffer.Indices, item.Transform, item.Texture, item.Material, item.Stencil, item.AlphaClip, item.Tint, item.Label);
+            device.DrawMesh(call);
+        }
+
+        device.EndTarget();
+        if (camera?.TargetTexture is { } target && camera.GetComponent<BlurEffect>() is { } blur && blur.IsActiveAndEnabled && blur.BlurIterations > 0 && blur.BlurSize > 0)
+        {
+            device.Blur(target, blur.BlurSize, blur.BlurIterations, blur.Shader);
+        }
+    }
+
+    private sealed class Pass(Camera? camera)
+    {
+        public Camera? Camera { get; } = camera;
+
+        public bool Active { get; set; }
+
+        public Matrix4x4 WorldToPixels { get; set; } = Matrix4x4.Identity;
+
+        public List<Canvas> Canvases { get; } = [];
+
+        public List<DrawItem> Items { get; } = [];
+
+        private readonly List<RenderTexture> m_sampled = [];
+
+        public void Reset()
+        {
+            Active = false;
+            Canvases.Clear();
+            Items.Clear();
+            m_sampled.Clear();
+        }
+
+        public bool Samples(RenderTexture target) => m_sampled.Contains(target);
+
+        public void Add(VertexHelper buffer, in Matrix4x4 transform, Texture? texture, Material material, StencilState stencil, bool alphaClip, ColorF tint, string label)
+        {
+            if (buffer.CurrentIndexCount == 0)
+            {
+                return;
+            }
+
+            Note(texture);
+            var shader = material.Shader;
+            var properties = shader.Properties;
+            for (int i = 0; i < properties.Length; i++)
+            {
+                if (properties[i].Kind == ShaderPropertyKind.Texture)
+                {
+                    Note(material.GetTexture(properties[i].Id));
+                }
+            }
+
+            Items.Add(new DrawItem(buffer, transform, texture, material, stencil, alphaClip, tint, label));
+        }
+
+        private void Note(Texture? texture)
+        {
+            if (texture?.RenderTarget is { } rt && !m_sampled.Contains(rt))
+            {
+                m_sampled.Add(rt);
+            }
+        }
+    }
+
+    private readonly record struct DrawItem(VertexHelper Buffer, Matrix4x4 Transform, Texture? Texture, Material Material, StencilState Stencil, bool AlphaClip, ColorF Tint, string Label);
+}

@@ -47,8 +47,7 @@ public class Card : ProjectComponent
 
         if (reader.NodeType != XmlNodeType.Element)
         {
-            SoundComponent.LogStrayNode(reader);
-            return false;
+            return ContentReading.UnexpectedNode(reader);
         }
 
         if (reader.Name != FIELD_SCENES)

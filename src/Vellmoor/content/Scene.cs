@@ -96,8 +96,7 @@ public class Scene : ProjectComponent
 
         if (reader.NodeType != XmlNodeType.Element)
         {
-            SoundComponent.LogStrayNode(reader);
-            return false;
+            return ContentReading.UnexpectedNode(reader);
         }
 
         switch (reader.Name)

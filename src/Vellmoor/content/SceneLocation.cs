@@ -71,8 +71,7 @@ public class SceneLocation : ProjectComponent
 
         if (reader.NodeType != XmlNodeType.Element)
         {
-            SoundComponent.LogStrayNode(reader);
-            return false;
+            return ContentReading.UnexpectedNode(reader);
         }
 
         switch (reader.Name)

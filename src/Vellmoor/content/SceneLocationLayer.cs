@@ -75,8 +75,7 @@ public class SceneLocationLayer : ProjectComponent
 
         if (reader.NodeType != XmlNodeType.Element)
         {
-            SoundComponent.LogStrayNode(reader);
-            return false;
+            return ContentReading.UnexpectedNode(reader);
         }
 
         if (reader.Name != FIELD_GRAPHICS)
@@ -84,7 +83,7 @@ public class SceneLocationLayer : ProjectComponent
             return false;
         }
 
-        m_graphics = ComponentList<LocationLayerGraphic>.Import(reader, LocationLayerGraphic.GraphicFactory);
+        m_graphics = ComponentList<LocationLayerGraphic>.Import(reader, LocationLayerGraphic.LocationLayerGraphicFactory);
         RegisterChildren(m_graphics);
         return true;
     }

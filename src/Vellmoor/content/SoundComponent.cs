@@ -1,6 +1,5 @@
 using System.Xml;
 using Vellmoor.Foundation;
-using Vellmoor.Platform;
 
 namespace Vellmoor.Content;
 
@@ -20,13 +19,9 @@ public abstract class SoundComponent : ProjectComponent
 
         if (reader.NodeType != XmlNodeType.Element)
         {
-            LogStrayNode(reader);
-            return false;
+            return ContentReading.UnexpectedNode(reader);
         }
 
         return readElement(reader);
     }
-
-    internal static void LogStrayNode(XmlReader reader) =>
-        Log.Info("Unexpected element - " + XmlInput.NodeTypeName(reader.NodeType) + " : " + reader.Name);
 }

@@ -57,8 +57,7 @@ public class Soundtrack : ProjectComponent
 
         if (reader.NodeType != XmlNodeType.Element)
         {
-            SoundComponent.LogStrayNode(reader);
-            return false;
+            return ContentReading.UnexpectedNode(reader);
         }
 
         if (reader.Name != SoundtrackEntry.ELEMENT_NAME)

@@ -46,10 +46,7 @@ public class ImageLayer : _Component
         bool ok = base._ImportAttributes(attributes);
         GetAttribute(attributes, "name", out m_name);
         ok &= GetAttribute(attributes, "inputFilename", out m_sourceImageFile);
-        if (GetAttribute(attributes, "sourceRect", out string? rect) && rect != null)
-        {
-            m_sourceImageRect = new Rectangle4d(rect);
-        }
+        GetAttribute(attributes, "sourceRect", out m_sourceImageRect);
 
         ok &= GetAttribute(attributes, "sourceRectIsProportional", out m_sourceRectIsProportional);
         return ok;

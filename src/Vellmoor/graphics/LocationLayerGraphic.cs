@@ -110,8 +110,7 @@ public class LocationLayerGraphic : ProjectComponent
 
         GetAttribute(attributes, "enabled", out m_isEnabled);
         GetAttribute(attributes, "durationInMillis", out m_durationMillis);
-        GetAttribute(attributes, "marginsRegion", out string? margins);
-        m_marginsRegion = margins == null ? Rectangle4d.INVALID : new Rectangle4d(margins);
+        GetAttribute(attributes, "marginsRegion", out m_marginsRegion);
         m_graphicTrackingMode = RequiredEnum<GraphicTrackingMode>(attributes, "attrGraphicTrackingMode");
         m_preferredCachePolicy = RequiredEnum<CachePolicy>(attributes, "preferredCachePolicy");
         GetAttribute(attributes, "trackCamera", out m_tracksCamera);
@@ -123,9 +122,8 @@ public class LocationLayerGraphic : ProjectComponent
         GetAttribute(attributes, "rotationRadians", out m_rotationRadians);
         GetAttribute(attributes, "overrideViewpoint", this, out m_overrideViewpoint);
         GetAttribute(attributes, "interactiveWhenAnimating", out m_interactiveWhenAnimating);
-        GetAttribute(attributes, "interpFunction", out string? interp);
-        m_interpFunction = InterpFunction.fromString(interp);
-        m_hazeColor = ReadColour(attributes, "hazeColor");
+        GetAttribute(attributes, "interpFunction", out m_interpFunction);
+        GetAttribute(attributes, "hazeColor", out m_hazeColor);
         GetAttribute(attributes, "hazeAmount", out m_hazeAmount);
         GetAttribute(attributes, "marginFade", out m_marginFade);
         GetAttribute(attributes, "blurRadius", out m_blurRadius);
@@ -171,9 +169,6 @@ public class LocationLayerGraphic : ProjectComponent
         return graphic.Import(reader) ? graphic : null;
     }
 
-    /// <summary>The factory as the component-list reader takes it.</summary>
-    public static readonly ComponentList<LocationLayerGraphic>.ComponentFactory GraphicFactory = LocationLayerGraphicFactory;
-
     /// <summary>A new graphic of the class an element name stands for, or none.</summary>
     protected static LocationLayerGraphic? Create(string? elementName) => elementName switch
     {
@@ -195,22 +190,6 @@ public class LocationLayerGraphic : ProjectComponent
         }
 
         return ValueText.ParseEnum<T>(text);
-    }
-
-    /// <summary>A signed decimal packed ARGB; absent gives all four components NaN.</summary>
-    protected static ColorF ReadColour(OrderedDictionary<string, string> attributes, string name)
-    {
-        if (!GetAttribute(attributes, name, out string? text) || text == null)
-        {
-            return new ColorF(float.NaN, float.NaN, float.NaN, float.NaN);
-        }
-
-        int argb = ValueText.ParseInt(text);
-        return new ColorF(
-            ((argb >> 16) & 0xFF) / 255f,
-            ((argb >> 8) & 0xFF) / 255f,
-            (argb & 0xFF) / 255f,
-            ((argb >> 24) & 0xFF) / 255f);
     }
 
     // ---- plain accessors ----

@@ -45,6 +45,9 @@ public class MotionKeyframes : ProjectComponent
     public static readonly Vector3Interpolator VECTOR3D_INTERPOLATOR = new();
     public static readonly AngleVector3Interpolator ANGLE_VECTOR_INTERPOLATOR = new();
 
+    // The authoring tool's icon; never set.
+    public static readonly Icon? ICON = null;
+
     protected string? m_animationNodeName;
     protected InputMode m_inputMode;
     protected Reference<Script> m_script = new();

@@ -25,9 +25,6 @@ public class SceneLocation : ProjectComponent
     public const string FIELD_FILENAME_FORMATS = "filenameFormats";
     public const string DEFAULT_FILENAME_FORMAT = "*.*";
 
-    // The viewport of a location without a viewpoint of its own.
-    private static readonly Rectangle4d s_defaultViewport = new(-0.45, -0.45, 0.9, 0.9);
-
     // Margins regions are inherited along interpolated viewpoints; a chain longer than this is
     // taken for a cycle in the authored data.
     private const int MAX_MARGINS_CHAIN = 64;
@@ -170,7 +167,7 @@ public class SceneLocation : ProjectComponent
     /// <summary>The viewpoint's viewport, or the standard one without a viewpoint; with margins, the margins region mapped into it.</summary>
     public Rectangle4d getViewport(bool includeMargins)
     {
-        Rectangle4d viewport = m_viewpoint != null ? m_viewpoint.getViewport() : s_defaultViewport;
+        Rectangle4d viewport = m_viewpoint != null ? m_viewpoint.getViewport() : TamselComposerApp.BLENDER_VIEWPORT;
         if (!includeMargins)
         {
             return viewport;

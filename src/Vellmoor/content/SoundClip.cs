@@ -1,5 +1,6 @@
 using System.Xml;
 using Vellmoor.Audio;
+using Vellmoor.Foundation;
 
 namespace Vellmoor.Content;
 
@@ -10,6 +11,9 @@ public class SoundClip : SoundComponent
     public const string ATTR_CLIP_FILENAME = "animationFilename";
     public const string ATTR_VOLUME = "volume";
     public const string ATTR_PAN = "pan";
+
+    // The authoring tool's icon; never set.
+    public static readonly Icon? ICON = null;
 
     protected string? m_clipFilename;
     protected string? m_name;

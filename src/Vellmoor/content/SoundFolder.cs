@@ -10,6 +10,9 @@ public class SoundFolder : SoundComponent
     public const string FIELD_SOUND_CLIPS = "soundClips";
     public const string FIELD_SOUND_SEQUENCES = "soundSequences";
 
+    // The authoring tool's icon; never set.
+    public static readonly Icon? ICON = null;
+
     protected List<SoundClip>? m_soundClips;
     protected List<SoundSequence>? m_soundSequences;
 

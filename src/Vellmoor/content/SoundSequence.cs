@@ -9,6 +9,9 @@ public class SoundSequence : SoundComponent
     public const string ELEMENT_NAME = "SoundSequence";
     public const string FIELD_ENTRIES = "entries";
 
+    // The authoring tool's icon; never set.
+    public static readonly Icon? ICON = null;
+
     protected List<SoundSequenceEntry>? m_entries;
 
     public override string Type => ELEMENT_NAME;

@@ -12,6 +12,9 @@ public class Soundtrack : ProjectComponent
 {
     public const string ELEMENT_NAME = "Soundtrack";
 
+    // The authoring tool's icon; never set.
+    public static readonly Icon? ICON = null;
+
     protected List<SoundtrackEntry> m_soundtrackEntries = [];
     protected SoundtrackEntry? m_overtureEntry;
     protected Dictionary<SceneLocation, SoundtrackEntrySet>? m_ambientEntriesByLocation;

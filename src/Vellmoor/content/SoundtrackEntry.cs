@@ -27,6 +27,9 @@ public class SoundtrackEntry : ProjectComponent
     public const string ATTR_INTERRUPT = "interrupt";
     public const string PATH_SEPARATOR = "/";
 
+    // The authoring tool's icon; never set.
+    public static readonly Icon? ICON = null;
+
     // A cue that may not cut in fades in for at least this long.
     private const float MIN_NON_INTERRUPT_FADE_SECONDS = 0.1f;
 

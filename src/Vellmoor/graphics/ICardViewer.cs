@@ -1,4 +1,6 @@
+using System.Numerics;
 using Vellmoor.Content;
+using Vellmoor.Foundation;
 
 namespace Vellmoor.Graphics;
 
@@ -7,4 +9,31 @@ public interface ICardViewer
 {
     /// <summary>The card's current state of that container, or none.</summary>
     SceneLayerState? getCurrentState(StateContainer container);
+
+    /// <summary>The card this viewer shows.</summary>
+    Card getCard();
+
+    /// <summary>The location the card shows now; none without a target or during a location transition.</summary>
+    SceneLocation? getCurrentLocation();
+
+    /// <summary>The game driver that owns the viewer.</summary>
+    IGridViewerPanel? getGridViewerPanel();
+
+    bool isInPlay();
+
+    bool isOnGrid();
+
+    /// <summary>A location transition of the card is running.</summary>
+    bool isInTransition();
+
+    /// <summary>The card's displayed grid position, fractional while the card moves.</summary>
+    GridCoords getDisplayedGridCoords();
+
+    /// <summary>The viewers of the cards held captured under this card, in capture order (the live list).</summary>
+    List<ICardViewer> getUnderCapturedCards();
+
+    bool isDisplayChanging();
+
+    /// <summary>Empties the list, then appends the card's whole picture placed by the matrix.</summary>
+    void GetGraphics(List<ActiveGraphicImage> graphics, Matrix4x4 mat);
 }

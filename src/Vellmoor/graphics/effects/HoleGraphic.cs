@@ -89,23 +89,9 @@ public class HoleGraphic : LocationLayerGraphic
         bool ok = base._ImportAttributes(attributes);
         GetAttribute(attributes, "maskGraphic", this, out m_maskGraphic);
         ok &= GetAttribute(attributes, "showCards", this, out m_showCards);
-        ok &= ReadStrictBool(attributes, "isDynamic", out m_isDynamic);
+        ok &= GetAttribute(attributes, "isDynamic", out m_isDynamic);
         ok &= GetAttribute(attributes, "blankFillStates", this, out m_blankFillStates);
         return ok;
-    }
-
-    /// <summary>A required flag: present, and spelled "true" or "false".</summary>
-    internal static bool ReadStrictBool(OrderedDictionary<string, string> attributes, string name, out bool value)
-    {
-        value = false;
-        if (!attributes.TryGetValue(name, out var text))
-        {
-            return false;
-        }
-
-        bool known = text is "true" or "false";
-        GetAttribute(attributes, name, out value);
-        return known;
     }
 
     public override bool _Import(XmlReader reader)

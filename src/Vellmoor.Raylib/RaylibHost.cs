@@ -12,7 +12,7 @@ public sealed class RaylibHost : Host
     private bool m_windowOpen;
 
     public RaylibHost(string resourceRoot, int width = 1280, int height = 720, bool resizable = true, IRenderDevice? device = null)
-        : base(resourceRoot, new RaylibPointer(), new RaylibKeyboard(), device ?? new RaylibQuadDevice())
+        : base(resourceRoot, new RaylibPointer(), new RaylibKeyboard(), device ?? new RaylibRenderDevice())
     {
         var flags = ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
         if (resizable)
@@ -29,6 +29,7 @@ public sealed class RaylibHost : Host
         }
 
         m_windowOpen = true;
+        RaylibTexture.NewContext();
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetTargetFPS(60);
         ScreenWidth = Raylib_cs.Raylib.GetScreenWidth();

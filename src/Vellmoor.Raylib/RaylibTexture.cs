@@ -12,7 +12,17 @@ internal sealed class RaylibTexture : IDisposable
     {
         Handle = texture;
         Version = version;
+        Context = s_context;
     }
+
+    private static int s_context;
+
+    /// <summary>Counts GL contexts: a window opened after another makes every earlier GPU copy stale.</summary>
+    public static int CurrentContext => s_context;
+
+    public static void NewContext() => s_context++;
+
+    public int Context { get; }
 
     public Texture2D Handle { get; }
 
@@ -21,9 +31,16 @@ internal sealed class RaylibTexture : IDisposable
     /// <summary>The GPU texture for <paramref name="texture"/>, uploading it when new or changed; null if it cannot be had.</summary>
     public static unsafe RaylibTexture? For(Texture texture)
     {
-        if (texture.Native is RaylibTexture existing && existing.Version == texture.Version && !existing.m_disposed)
+        if (texture.Native is RaylibTexture existing && existing.Version == texture.Version && !existing.m_disposed && existing.Context == s_context)
         {
             return existing;
+        }
+
+        if (texture.Native is RaylibTexture stale && stale.Context != s_context)
+        {
+            // Its context is gone, and with it the GPU texture.
+            stale.m_disposed = true;
+            texture.Native = null;
         }
 
         if (!texture.EnsureLoaded())
@@ -79,7 +96,10 @@ internal sealed class RaylibTexture : IDisposable
         if (!m_disposed)
         {
             m_disposed = true;
-            Raylib_cs.Raylib.UnloadTexture(Handle);
+            if (Context == s_context)
+            {
+                Raylib_cs.Raylib.UnloadTexture(Handle);
+            }
         }
     }
 }

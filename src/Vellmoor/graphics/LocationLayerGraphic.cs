@@ -391,7 +391,7 @@ public class LocationLayerGraphic : ProjectComponent
         return new Vector2(x + extra.X, y + extra.Y);
     }
 
-    /// <summary>The clip polygon; graphic-relative ones are built once, card-relative ones on every request.</summary>
+    /// <summary>The clip polygon, built and triangulated once.</summary>
     public awt_Polygon? getClipPolygon()
     {
         if (m_clipPolygon != null)
@@ -417,7 +417,9 @@ public class LocationLayerGraphic : ProjectComponent
             points[i] = new Vector2(MathF.Truncate(p.X), MathF.Truncate(p.Y));
         }
 
-        return new awt_Polygon(points, false);
+        // Kept as well: the points never change, and a drawn frame should take no new memory.
+        m_clipPolygon = new awt_Polygon(points, false);
+        return m_clipPolygon;
     }
 
     public bool hasEffects() =>

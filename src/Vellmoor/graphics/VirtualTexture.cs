@@ -2,6 +2,7 @@ using System.Collections;
 using System.Drawing;
 using System.Globalization;
 using System.Numerics;
+using Vellmoor.Content;
 using Vellmoor.Foundation;
 using Vellmoor.Platform;
 using Vellmoor.Platform.UI;
@@ -273,7 +274,7 @@ public sealed class VirtualTexture
     {
     }
 
-    public static void SetCurrentCard(object? card)
+    public static void SetCurrentCard(Card? card)
     {
     }
 

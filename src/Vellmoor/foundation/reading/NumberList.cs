@@ -6,11 +6,26 @@ internal static class NumberList
     /// <summary>Every non-empty part as a float; a part that is not a number is a parse error.</summary>
     public static float[] ParseFloats(string text, string separator)
     {
-        var parts = text.Split(separator, StringSplitOptions.RemoveEmptyEntries);
-        var numbers = new float[parts.Length];
-        for (int i = 0; i < parts.Length; i++)
+        // Counted and parsed over spans: the document is full of these, and the parts need no strings.
+        var span = text.AsSpan();
+        int count = 0;
+        foreach (var range in span.Split(separator))
         {
-            numbers[i] = ValueText.ParseFloat(parts[i]);
+            if (!span[range].IsEmpty)
+            {
+                count++;
+            }
+        }
+
+        var numbers = new float[count];
+        int i = 0;
+        foreach (var range in span.Split(separator))
+        {
+            var part = span[range];
+            if (!part.IsEmpty)
+            {
+                numbers[i++] = ValueText.ParseFloat(part);
+            }
         }
 
         return numbers;

@@ -52,6 +52,16 @@ public static class ValueText
         throw NotANumber("float", text);
     }
 
+    public static float ParseFloat(ReadOnlySpan<char> text)
+    {
+        if (float.TryParse(text, FloatStyle, CultureInfo.InvariantCulture, out float value))
+        {
+            return value;
+        }
+
+        throw NotANumber("float", text.ToString());
+    }
+
     public static double ParseDouble(string text)
     {
         if (double.TryParse(text, FloatStyle, CultureInfo.InvariantCulture, out double value))

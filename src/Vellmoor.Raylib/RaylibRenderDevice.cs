@@ -1,0 +1,545 @@
+using System.Numerics;
+using Raylib_cs;
+using Vellmoor.Platform;
+using Vellmoor.Platform.UI;
+using DrawCall = Vellmoor.Platform.UI.DrawCall;
+using Material = Vellmoor.Platform.UI.Material;
+using UiShader = Vellmoor.Platform.UI.Shader;
+
+namespace Vellmoor.Raylib;
+
+/// <summary>
+/// The GL renderer: raylib's batch with the toolkit's shaders, stencil state through GL, render targets with a
+/// depth-stencil buffer, and a separable blur. Inside a pass the projection has y up with the origin at the lower
+/// left, so render textures are stored the right way up and sampled with v as the toolkit gives it. The batch is
+/// flushed before every change of shader, uniform values, stencil or colour mask.
+/// </summary>
+public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
+{
+    private const int Triangles = 0x0004;
+    private const int Quads = 0x0007;
+    private const int FirstSamplerUnit = 7;
+    private const int MaxValues = 16;
+
+    private readonly Dictionary<string, GlProgram> m_programs = new(StringComparer.Ordinal);
+    private readonly HashSet<string> m_unknownShaders = new(StringComparer.Ordinal);
+    private readonly Dictionary<(int, int), RenderTexture> m_blurTemps = [];
+    private readonly Vector4[] m_values = new Vector4[MaxValues];
+    private readonly Vector4[] m_wanted = new Vector4[MaxValues];
+    private Matrix4x4 m_raylibProjection;
+    private bool m_inPass;
+    private bool m_inFrame;
+    private int m_screenWidth;
+    private int m_screenHeight;
+    private GlProgram? m_program;
+    private StencilState m_stencil = StencilState.Disabled;
+    private bool m_stateValid;
+    private float m_alphaClip;
+    private float m_premultiplied;
+    private float m_mainFlip;
+    private bool m_disposed;
+
+    public void BeginFrame(int width, int height, ColorF clear)
+    {
+        m_screenWidth = width;
+        m_screenHeight = height;
+        m_inFrame = true;
+        m_raylibProjection = Rlgl.GetMatrixProjection();
+        Rlgl.DrawRenderBatchActive();
+        Gl.ClearColor(clear.R, clear.G, clear.B, clear.A);
+        Gl.ClearStencil(0);
+        Gl.Clear(Gl.ColorBufferBit | Gl.DepthBufferBit | Gl.StencilBufferBit);
+        Rlgl.SetBlendFactorsSeparate(Gl.SrcAlpha, Gl.OneMinusSrcAlpha, Gl.One, Gl.OneMinusSrcAlpha, Gl.FuncAdd, Gl.FuncAdd);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+    }
+
+    public void DrawQuad(Texture? texture, Vector4 uv, Matrix4x4 transform, ColorF color)
+    {
+        if (m_inPass)
+        {
+            throw new InvalidOperationException("A screen quad was drawn inside a pass.");
+        }
+
+        uint id = Rlgl.GetTextureIdDefault();
+        if (texture != null)
+        {
+            if (TextureId(texture, out _) is not { } found)
+            {
+                return;
+            }
+
+            id = found;
+        }
+
+        // Our v runs up from the bottom row; GL's t of an uploaded image runs down from its top row.
+        float u0 = uv.X, u1 = uv.X + uv.Z;
+        float tTop = 1f - (uv.Y + uv.W), tBottom = 1f - uv.Y;
+        if (texture?.RenderTarget != null)
+        {
+            tTop = uv.Y + uv.W;
+            tBottom = uv.Y;
+        }
+
+        var tl = Vector2.Transform(Vector2.Zero, transform);
+        var tr = Vector2.Transform(Vector2.UnitX, transform);
+        var br = Vector2.Transform(Vector2.One, transform);
+        var bl = Vector2.Transform(Vector2.UnitY, transform);
+        var c = Bytes(color);
+        // Beginning a new primitive kind resets the batch's texture, so the texture is set after it.
+        Rlgl.Begin(Quads);
+        Rlgl.SetTexture(id);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(u0, tTop);
+        Rlgl.Vertex2f(tl.X, tl.Y);
+        Rlgl.TexCoord2f(u0, tBottom);
+        Rlgl.Vertex2f(bl.X, bl.Y);
+        Rlgl.TexCoord2f(u1, tBottom);
+        Rlgl.Vertex2f(br.X, br.Y);
+        Rlgl.TexCoord2f(u1, tTop);
+        Rlgl.Vertex2f(tr.X, tr.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    public void BeginTarget(RenderTexture? target, CameraClearFlags clear, ColorF clearColor)
+    {
+        if (m_inPass)
+        {
+            throw new InvalidOperationException("A pass began inside another pass.");
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        int w, h;
+        if (target != null)
+        {
+            var fb = GlRenderTarget.For(target) ?? throw new InvalidOperationException($"The render texture '{target}' has been released.");
+            Rlgl.EnableFramebuffer(fb.Framebuffer);
+            w = fb.Width;
+            h = fb.Height;
+            Rlgl.Viewport(0, 0, w, h);
+        }
+        else
+        {
+            Rlgl.DisableFramebuffer();
+            w = m_screenWidth;
+            h = m_screenHeight;
+            Rlgl.Viewport(0, 0, Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
+        }
+
+        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, w, 0, h, 0, 1));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+
+        // Interface meshes come in either winding, and a mirrored element turns them over.
+        Rlgl.DisableBackfaceCulling();
+        uint bits = Gl.DepthBufferBit | Gl.StencilBufferBit;
+        if (clear == CameraClearFlags.SolidColor)
+        {
+            Gl.ClearColor(clearColor.R, clearColor.G, clearColor.B, clearColor.A);
+            bits |= Gl.ColorBufferBit;
+        }
+
+        Gl.StencilMask(0xFF);
+        Gl.ColorMask(1, 1, 1, 1);
+        Gl.ClearStencil(0);
+        Gl.Clear(bits);
+        m_inPass = true;
+        m_stateValid = false;
+    }
+
+    public void DrawMesh(in DrawCall call)
+    {
+        if (!m_inPass)
+        {
+            throw new InvalidOperationException("A mesh was drawn outside a pass.");
+        }
+
+        if (call.Indices.Length == 0)
+        {
+            return;
+        }
+
+        var material = call.Material;
+        var program = ProgramFor(material.Shader);
+        var texture = call.Texture ?? material.MainTexture ?? Graphic.WhiteTexture;
+        uint textureId = TextureId(texture, out bool isTarget) ?? Rlgl.GetTextureIdDefault();
+        float alphaClip = call.AlphaClip ? 0.001f : -1f;
+        float premultiplied = isTarget ? 1f : 0f;
+        float mainFlip = isTarget ? 0f : 1f;
+        int count = Gather(program, material);
+        if (!m_stateValid || program != m_program || call.Stencil != m_stencil || alphaClip != m_alphaClip
+            || premultiplied != m_premultiplied || mainFlip != m_mainFlip || !SameValues(count))
+        {
+            Rlgl.DrawRenderBatchActive();
+            Apply(program, material, call.Stencil, alphaClip, premultiplied, mainFlip, count);
+        }
+
+        var tint = call.Tint;
+        if (material.HasProperty(UiShader.ColorId))
+        {
+            tint *= material.Color;
+        }
+
+        var vertices = call.Vertices;
+        var indices = call.Indices;
+        var m = call.Transform;
+        Rlgl.CheckRenderBatchLimit(indices.Length);
+        Rlgl.Begin(Triangles);
+        Rlgl.SetTexture(textureId);
+        for (int i = 0; i < indices.Length; i++)
+        {
+            int index = indices[i];
+            if ((uint)index >= (uint)vertices.Length)
+            {
+                continue;
+            }
+
+            ref readonly var v = ref vertices[index];
+            var p = Vector3.Transform(v.Position, m);
+            Rlgl.Color4ub(Scale(v.Color.R, tint.R), Scale(v.Color.G, tint.G), Scale(v.Color.B, tint.B), Scale(v.Color.A, tint.A));
+            Rlgl.TexCoord2f(v.Uv0.X, isTarget ? v.Uv0.Y : 1f - v.Uv0.Y);
+            Rlgl.Vertex2f(p.X, p.Y);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    public void EndTarget()
+    {
+        if (!m_inPass)
+        {
+            throw new InvalidOperationException("A pass ended that never began.");
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        ResetState();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableFramebuffer();
+        m_inPass = false;
+    }
+
+    public void Blur(RenderTexture target, float size, int iterations, UiShader? shader)
+    {
+        if (m_inPass)
+        {
+            throw new InvalidOperationException("A blur ran inside a pass.");
+        }
+
+        if (!(size > 0) || iterations <= 0 || GlRenderTarget.For(target) is not { } destination)
+        {
+            return;
+        }
+
+        var key = (target.Width, target.Height);
+        if (!m_blurTemps.TryGetValue(key, out var temp) || temp.IsReleased)
+        {
+            temp = new RenderTexture(target.Width, target.Height, 0, "blur");
+            m_blurTemps[key] = temp;
+        }
+
+        var scratch = GlRenderTarget.For(temp)!;
+        var program = ProgramFor(shader ?? UiShader.Find(UiShader.Blur)!);
+        if (program.Step < 0)
+        {
+            program = ProgramFor(UiShader.Find(UiShader.Blur)!);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Rlgl.DisableBackfaceCulling();
+        float sigma = MathF.Min(size, 16f);
+        for (int i = 0; i < iterations; i++)
+        {
+            BlurPass(program, destination, scratch, new Vector2(1f / target.Width, 0), sigma);
+            BlurPass(program, scratch, destination, new Vector2(0, 1f / target.Height), sigma);
+        }
+
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableBackfaceCulling();
+        Raylib_cs.Raylib.EndShaderMode();
+        Rlgl.DisableFramebuffer();
+        m_stateValid = false;
+    }
+
+    private static void BlurPass(GlProgram program, GlRenderTarget source, GlRenderTarget destination, Vector2 step, float sigma)
+    {
+        Rlgl.EnableFramebuffer(destination.Framebuffer);
+        Rlgl.Viewport(0, 0, destination.Width, destination.Height);
+        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, destination.Width, 0, destination.Height, 0, 1));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Raylib_cs.Raylib.BeginShaderMode(program.Handle);
+        Raylib_cs.Raylib.SetShaderValue(program.Handle, program.Step, step, ShaderUniformDataType.Vec2);
+        Raylib_cs.Raylib.SetShaderValue(program.Handle, program.Sigma, sigma, ShaderUniformDataType.Float);
+        Rlgl.Begin(Quads);
+        Rlgl.SetTexture(source.ColorTexture);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.TexCoord2f(0, 0);
+        Rlgl.Vertex2f(0, 0);
+        Rlgl.TexCoord2f(1, 0);
+        Rlgl.Vertex2f(destination.Width, 0);
+        Rlgl.TexCoord2f(1, 1);
+        Rlgl.Vertex2f(destination.Width, destination.Height);
+        Rlgl.TexCoord2f(0, 1);
+        Rlgl.Vertex2f(0, destination.Height);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    public void EndFrame()
+    {
+        if (m_inPass)
+        {
+            throw new InvalidOperationException("The frame ended inside a pass.");
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        ResetState();
+        Rlgl.DisableFramebuffer();
+        if (m_inFrame)
+        {
+            Rlgl.Viewport(0, 0, Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
+            Rlgl.SetMatrixProjection(m_raylibProjection);
+            Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        }
+
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        m_inFrame = false;
+    }
+
+    private void ResetState()
+    {
+        Gl.Disable(Gl.StencilTest);
+        Gl.StencilMask(0xFF);
+        Gl.ColorMask(1, 1, 1, 1);
+        Raylib_cs.Raylib.EndShaderMode();
+        m_stencil = StencilState.Disabled;
+        m_program = null;
+        m_stateValid = false;
+    }
+
+    private void Apply(GlProgram program, Material material, StencilState stencil, float alphaClip, float premultiplied, float mainFlip, int count)
+    {
+        var shader = program.Handle;
+        Raylib_cs.Raylib.BeginShaderMode(shader);
+        if (program.AlphaClip >= 0)
+        {
+            Raylib_cs.Raylib.SetShaderValue(shader, program.AlphaClip, alphaClip, ShaderUniformDataType.Float);
+        }
+
+        if (program.Premultiplied >= 0)
+        {
+            Raylib_cs.Raylib.SetShaderValue(shader, program.Premultiplied, premultiplied, ShaderUniformDataType.Float);
+        }
+
+        if (program.MainFlip >= 0)
+        {
+            Raylib_cs.Raylib.SetShaderValue(shader, program.MainFlip, mainFlip, ShaderUniformDataType.Float);
+        }
+
+        int unit = FirstSamplerUnit;
+        for (int i = 0; i < count; i++)
+        {
+            var value = m_wanted[i];
+            m_values[i] = value;
+            int location = program.PropertyLocations[i];
+            switch (program.PropertyKinds[i])
+            {
+                case ShaderPropertyKind.Float:
+                    Raylib_cs.Raylib.SetShaderValue(shader, location, value.X, ShaderUniformDataType.Float);
+                    break;
+                case ShaderPropertyKind.Texture:
+                    Gl.BindTextureUnit(unit, (uint)value.X);
+                    Raylib_cs.Raylib.SetShaderValue(shader, location, unit, ShaderUniformDataType.Int);
+                    if (program.MaskFlip >= 0 && program.PropertyIds[i] == UiShader.MaskTexId)
+                    {
+                        Raylib_cs.Raylib.SetShaderValue(shader, program.MaskFlip, value.Y, ShaderUniformDataType.Float);
+                    }
+
+                    unit--;
+                    break;
+                default:
+                    Raylib_cs.Raylib.SetShaderValue(shader, location, value, ShaderUniformDataType.Vec4);
+                    break;
+            }
+        }
+
+        ApplyStencil(stencil);
+        m_program = program;
+        m_stencil = stencil;
+        m_alphaClip = alphaClip;
+        m_premultiplied = premultiplied;
+        m_mainFlip = mainFlip;
+        m_stateValid = true;
+        _ = material;
+    }
+
+    private static void ApplyStencil(StencilState s)
+    {
+        var c = s.ColorWrite;
+        Gl.ColorMask(
+            (byte)((c & ColorWriteMask.Red) != 0 ? 1 : 0),
+            (byte)((c & ColorWriteMask.Green) != 0 ? 1 : 0),
+            (byte)((c & ColorWriteMask.Blue) != 0 ? 1 : 0),
+            (byte)((c & ColorWriteMask.Alpha) != 0 ? 1 : 0));
+        if (!s.IsEnabled)
+        {
+            Gl.Disable(Gl.StencilTest);
+            return;
+        }
+
+        Gl.Enable(Gl.StencilTest);
+        Gl.StencilFunc(CompareCode(s.Compare), s.Reference & 0xFF, (uint)(s.ReadMask & 0xFF));
+        uint op = OpCode(s.Pass);
+        Gl.StencilOp(0x1E00, 0x1E00, op);
+        Gl.StencilMask((uint)(s.WriteMask & 0xFF));
+    }
+
+    private static uint CompareCode(CompareFunction f) => f switch
+    {
+        CompareFunction.Never => 0x0200,
+        CompareFunction.Less => 0x0201,
+        CompareFunction.Equal => 0x0202,
+        CompareFunction.LessEqual => 0x0203,
+        CompareFunction.Greater => 0x0204,
+        CompareFunction.NotEqual => 0x0205,
+        CompareFunction.GreaterEqual => 0x0206,
+        _ => 0x0207,
+    };
+
+    private static uint OpCode(StencilOp op) => op switch
+    {
+        StencilOp.Zero => 0,
+        StencilOp.Replace => 0x1E01,
+        StencilOp.IncrementSaturate => 0x1E02,
+        StencilOp.DecrementSaturate => 0x1E03,
+        StencilOp.Invert => 0x150A,
+        StencilOp.IncrementWrap => 0x8507,
+        StencilOp.DecrementWrap => 0x8508,
+        _ => 0x1E00,
+    };
+
+    /// <summary>The material's values for the program's uniforms (a texture as its GL id and flip flag).</summary>
+    private int Gather(GlProgram program, Material material)
+    {
+        int count = Math.Min(program.PropertyIds.Length, MaxValues);
+        for (int i = 0; i < count; i++)
+        {
+            int id = program.PropertyIds[i];
+            if (program.PropertyKinds[i] == ShaderPropertyKind.Texture)
+            {
+                var texture = material.GetTexture(id) ?? Graphic.WhiteTexture;
+                uint gl = TextureId(texture, out bool isTarget) ?? Rlgl.GetTextureIdDefault();
+                m_wanted[i] = new Vector4(gl, isTarget ? 0f : 1f, 0, 0);
+            }
+            else
+            {
+                m_wanted[i] = material.GetVector(id);
+            }
+        }
+
+        return count;
+    }
+
+    private bool SameValues(int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            if (m_values[i] != m_wanted[i])
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private GlProgram ProgramFor(UiShader shader)
+    {
+        if (m_programs.TryGetValue(shader.Name, out var program))
+        {
+            return program;
+        }
+
+        string? source = shader.Name switch
+        {
+            UiShader.UiDefault => GlslSources.UiDefault,
+            UiShader.LayerMaskHaze => GlslSources.Layer(true, true),
+            UiShader.LayerMask => GlslSources.Layer(true, false),
+            UiShader.LayerHaze => GlslSources.Layer(false, true),
+            UiShader.LayerPlain => GlslSources.Layer(false, false),
+            UiShader.Blur => GlslSources.Blur,
+            UiShader.WinScreen => GlslSources.WinScreen,
+            _ => null,
+        };
+
+        if (source == null)
+        {
+            if (m_unknownShaders.Add(shader.Name))
+            {
+                Log.Warning($"The renderer has no shader '{shader.Name}'; it is drawn with the default interface shader.");
+            }
+
+            program = ProgramFor(UiShader.Find(UiShader.UiDefault)!);
+        }
+        else
+        {
+            Rlgl.DrawRenderBatchActive();
+            program = GlProgram.Compile(shader.Name, source, shader);
+        }
+
+        m_programs[shader.Name] = program;
+        return program;
+    }
+
+    /// <summary>The GL texture of a handle (a render texture's colour, or an uploaded picture); null when it cannot be had.</summary>
+    private static uint? TextureId(Texture texture, out bool isTarget)
+    {
+        if (texture.RenderTarget is { } rt)
+        {
+            isTarget = true;
+            return GlRenderTarget.For(rt)?.ColorTexture;
+        }
+
+        isTarget = false;
+        return RaylibTexture.For(texture)?.Handle.Id;
+    }
+
+    private static byte Scale(byte channel, float factor)
+    {
+        float v = channel * factor;
+        return v >= 255f ? (byte)255 : v <= 0f ? (byte)0 : (byte)(v + 0.5f);
+    }
+
+    private static Color Bytes(ColorF c) => new(
+        (byte)Math.Clamp((int)MathF.Round(c.R * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.G * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.B * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.A * 255f), 0, 255));
+
+    public void Dispose()
+    {
+        if (m_disposed)
+        {
+            return;
+        }
+
+        m_disposed = true;
+        var seen = new HashSet<GlProgram>();
+        foreach (var program in m_programs.Values)
+        {
+            if (seen.Add(program))
+            {
+                program.Dispose();
+            }
+        }
+
+        m_programs.Clear();
+        foreach (var temp in m_blurTemps.Values)
+        {
+            temp.Release();
+        }
+
+        m_blurTemps.Clear();
+    }
+}

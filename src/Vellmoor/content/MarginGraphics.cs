@@ -1,5 +1,8 @@
+using System.Numerics;
 using System.Xml;
 using Vellmoor.Foundation;
+using Vellmoor.Graphics;
+using Vellmoor.Platform.UI;
 
 namespace Vellmoor.Content;
 
@@ -53,6 +56,45 @@ public class MarginGraphics : ProjectComponent
 
     /// <summary>The project that holds the set.</summary>
     public new TamselProject? getParentComponent() => m_parentComponent as TamselProject;
+
+    /// <summary>
+    /// The picture of a margin: the whole texture at the margins folder under the bare name, loaded and
+    /// wrapped anew on every call; none for an absent or empty name or a missing texture.
+    /// </summary>
+    public awt_BufferedImage? getMarginImage(string? imageFilename)
+    {
+        string? path = getMarginResourcePath(imageFilename);
+        if (path == null)
+        {
+            return null;
+        }
+
+        var texture = VirtualTexture.LoadTexture(path);
+        if (texture == null)
+        {
+            return null;
+        }
+
+        return new awt_BufferedImage(Sprite.Create(texture, new Rect(0, 0, texture.Width, texture.Height), Vector2.Zero));
+    }
+
+    public awt_BufferedImage? getLeftImage() => getMarginImage(m_leftImageFilename);
+
+    public awt_BufferedImage? getRightImage() => getMarginImage(m_rightImageFilename);
+
+    public awt_BufferedImage? getTopImage() => getMarginImage(m_topImageFilename);
+
+    public awt_BufferedImage? getBottomImage() => getMarginImage(m_bottomImageFilename);
+
+    /// <summary>Loads the four pictures and drops them; nothing is published from the game.</summary>
+    public bool publish()
+    {
+        getLeftImage();
+        getRightImage();
+        getTopImage();
+        getBottomImage();
+        return false;
+    }
 
     /// <summary>
     /// The resource path of a margin picture: the folder and the bare name, without directory or

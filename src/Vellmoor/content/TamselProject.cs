@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Xml;
 using Vellmoor.Foundation;
 using Vellmoor.Platform;
+using Vellmoor.Platform.UI;
 
 namespace Vellmoor.Content;
 
@@ -58,6 +59,14 @@ public class TamselProject : ProjectComponent
     protected string? m_finalTransitionOverlayFilename;
     protected string? m_winScreenTextureFilename;
     protected string? m_winScreenForegroundFilename;
+
+    // One picture slot per win-screen image; nothing fills them, so the wrappers carry no picture.
+    protected Sprite? m_finalTransitionOverlayResource;
+    protected Sprite? m_winScreenTextureResource;
+    protected Sprite? m_winScreenForegroundResource;
+    protected awt_BufferedImage? m_finalTransitionOverlayImage;
+    protected awt_BufferedImage? m_winScreenTextureImage;
+    protected awt_BufferedImage? m_winScreenForegroundImage;
 
     public override string Type => ELEMENT_NAME;
 
@@ -116,6 +125,16 @@ public class TamselProject : ProjectComponent
     public string? getWinScreenForegroundFilename() => m_winScreenForegroundFilename;
 
     public Dictionary<string, long>? getDeletionLog() => m_deletionLog;
+
+    /// <summary>None without a file name; otherwise the same wrapper on every call.</summary>
+    public awt_BufferedImage? getFinalTransitionOverlayImage() =>
+        m_finalTransitionOverlayFilename == null ? null : m_finalTransitionOverlayImage ??= new awt_BufferedImage(m_finalTransitionOverlayResource);
+
+    public awt_BufferedImage? getWinScreenTextureImage() =>
+        m_winScreenTextureFilename == null ? null : m_winScreenTextureImage ??= new awt_BufferedImage(m_winScreenTextureResource);
+
+    public awt_BufferedImage? getWinScreenForegroundImage() =>
+        m_winScreenForegroundFilename == null ? null : m_winScreenForegroundImage ??= new awt_BufferedImage(m_winScreenForegroundResource);
 
     // ---- audio ----
 

@@ -10,11 +10,11 @@ public interface IGridViewerPanel
     ICardViewer? getCardViewer(Card card);
 
     /// <summary>The first viewer that holds the card captured under or over it; none when no card does.</summary>
-    ICardViewer? getCaptorCardViewer(Card card);
+    ICardViewer? getCaptorCardViewer(Card card) => null;
 
     /// <summary>The card lying under the given card in its grid cell, or none.</summary>
-    Card? getUnderCard(Card card);
+    Card? getUnderCard(Card card) => null;
 
     /// <summary>The game's one clock, or none before it is made.</summary>
-    SimulationClock? getSimulationClock();
+    SimulationClock? getSimulationClock() => null;
 }

@@ -68,6 +68,18 @@ public class HoleGraphic : LocationLayerGraphic
         s_blankSprite = Sprite.Create(texture, new Rect(0, 0, 4, 4), new Vector2(0.5f, 0.5f), 100f, "BlankImage");
     }
 
+    /// <summary>Holes made off the main thread that wait for the hand-over.</summary>
+    internal static int DeferredCount
+    {
+        get
+        {
+            lock (s_lock)
+            {
+                return s_deferredHole.Count;
+            }
+        }
+    }
+
     /// <summary>Makes the sprite for the holes read off the main thread, and empties their queue.</summary>
     public static void RunDeferred()
     {
@@ -235,7 +247,7 @@ public class HoleGraphic : LocationLayerGraphic
         foreach (var link in location.getCardLinks())
         {
             var other = link.getOtherCard();
-            if (!link.isOriginating() || other == null || other.Equals((ProjectComponent)ownCard))
+            if (!link.isOriginating() || other == null || (ownCard != null && other.Equals((ProjectComponent)ownCard)))
             {
                 continue;
             }
@@ -275,7 +287,8 @@ public class HoleGraphic : LocationLayerGraphic
             }
 
             var panel = m_cardViewer.getGridViewerPanel();
-            var under = panel?.getUnderCard(m_cardViewer.getCard());
+            var own = m_cardViewer.getCard();
+            var under = own == null ? null : panel?.getUnderCard(own);
             return under == null ? null : panel!.getCardViewer(under);
         }
 
@@ -283,7 +296,7 @@ public class HoleGraphic : LocationLayerGraphic
         {
             foreach (var viewer in captured)
             {
-                if (viewer.getCard().Equals((ProjectComponent)card))
+                if (card.Equals((ProjectComponent?)viewer.getCard()))
                 {
                     return viewer;
                 }
@@ -384,7 +397,7 @@ public class HoleGraphic : LocationLayerGraphic
         {
             if (LOGGER.isDebugEnabled())
             {
-                LOGGER.debug(m_cardViewer.getCard().getID() + ": " + getIDPath(1) + " is sealed.");
+                LOGGER.debug(m_cardViewer.getCard()?.getID() + ": " + getIDPath(1) + " is sealed.");
             }
 
             GetBlankGraphic(graphics, mat);

@@ -31,7 +31,11 @@ public static class EffectDocument
         + $"overrideDurationValue=\"0\" overrideShapeSettings=\"false\" translationValueMode=\"{translationMode}\" shapeOriginValueMode=\"{originMode}\" {extra}>{channels}</MotionKeyframes>";
 
     /// <summary>Reads a project of the first card (with the graphics, links and scripts given) and the other cards, bare.</summary>
-    public static TamselProject ReadProject(string graphics, string links = "", string scripts = "", params string[] otherCards)
+    public static TamselProject ReadProject(string graphics, string links = "", string scripts = "", params string[] otherCards) =>
+        ReadProjectWithLayers(graphics, links, scripts, "", otherCards);
+
+    /// <summary>As <see cref="ReadProject"/>, with further scene layers in the first card's scene.</summary>
+    public static TamselProject ReadProjectWithLayers(string graphics, string links, string scripts, string sceneLayers, params string[] otherCards)
     {
         ProjectComponent.ResetGuidMap();
         Util.SetMainThread();
@@ -50,6 +54,7 @@ public static class EffectDocument
                   <SceneLayer {Ids("fg")} isBackground="false" refPoint="0,0,-5" offset="0,0,0">
                    <states><StateFlag {Ids("open")}/><StateFlag {Ids("shut")}/></states>
                   </SceneLayer>
+                  {sceneLayers}
                  </sceneLayers>
                  <scriptObjects>{scripts}</scriptObjects>
                  <sceneLocations>

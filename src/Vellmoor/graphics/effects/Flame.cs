@@ -131,9 +131,6 @@ public sealed class Flame
             float hi = MathUtils.clamp(pos + r, 0f, 1f);
             int first = (int)MathF.Floor(lo / step);
             int last = Math.Max(first, (int)MathF.Ceiling(hi / step));
-
-            // 1 / step rounds a hair above 39, which would reach one section past the end.
-            last = Math.Min(last, SECTIONS - 1);
             for (int i = first; i <= last; i++)
             {
                 float weight = MathF.Max(1f - MathF.Abs(i / (float)(SECTIONS - 1) - pos) / r, 0f);

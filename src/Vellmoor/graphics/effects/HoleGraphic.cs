@@ -236,37 +236,91 @@ public class HoleGraphic : LocationLayerGraphic
         }
 
         result.AddRange(m_cardViewer.getUnderCapturedCards());
-        var location = getAncestorByType<SceneLocation>();
-        var panel = m_cardViewer.getGridViewerPanel();
-        if (location == null || panel == null)
+        var links = getAncestorByType<SceneLocation>()?.getCardLinks();
+        if (links != null)
         {
-            return result;
-        }
-
-        var ownCard = m_cardViewer.getCard();
-        foreach (var link in location.getCardLinks())
-        {
-            var other = link.getOtherCard();
-            if (!link.isOriginating() || other == null || (ownCard != null && other.Equals((ProjectComponent)ownCard)))
+            foreach (var link in links)
             {
-                continue;
-            }
+                var viewer = ImplicitCapture(link);
+                if (viewer != null)
+                {
+                    if (LOGGER.isDebugEnabled())
+                    {
+                        LOGGER.debug(getIDPath(1) + " adding implicit capture card: " + viewer.getCard()?.getID());
+                    }
 
-            var viewer = panel.getCardViewer(other);
-            if (viewer == null || viewer.isInPlay() || panel.getCaptorCardViewer(other) != null)
-            {
-                continue;
+                    result.Add(viewer);
+                }
             }
-
-            if (LOGGER.isDebugEnabled())
-            {
-                LOGGER.debug(getIDPath(1) + " adding implicit capture card: " + other.getID());
-            }
-
-            result.Add(viewer);
         }
 
         return result;
+    }
+
+    /// <summary>The viewer of the card an originating link names, when that card is out of play and held by nobody.</summary>
+    private ICardViewer? ImplicitCapture(CardLink link)
+    {
+        var panel = m_cardViewer?.getGridViewerPanel();
+        var other = link.getOtherCard();
+        if (panel == null || !link.isOriginating() || other == null || other.Equals((ProjectComponent?)m_cardViewer!.getCard()))
+        {
+            return null;
+        }
+
+        var viewer = panel.getCardViewer(other);
+        return viewer == null || viewer.isInPlay() || panel.getCaptorCardViewer(other) != null ? null : viewer;
+    }
+
+    // The drawing path asks these every frame; they walk the same cards as the list above without making it.
+    private ICardViewer? FirstCaptured()
+    {
+        var under = m_cardViewer!.getUnderCapturedCards();
+        if (under.Count > 0)
+        {
+            return under[0];
+        }
+
+        var links = getAncestorByType<SceneLocation>()?.getCardLinks();
+        if (links != null)
+        {
+            for (int i = 0; i < links.Count; i++)
+            {
+                var viewer = ImplicitCapture(links[i]);
+                if (viewer != null)
+                {
+                    return viewer;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private ICardViewer? CapturedViewerOf(Card card)
+    {
+        var under = m_cardViewer!.getUnderCapturedCards();
+        for (int i = 0; i < under.Count; i++)
+        {
+            if (card.Equals((ProjectComponent?)under[i].getCard()))
+            {
+                return under[i];
+            }
+        }
+
+        var links = getAncestorByType<SceneLocation>()?.getCardLinks();
+        if (links != null)
+        {
+            for (int i = 0; i < links.Count; i++)
+            {
+                var viewer = ImplicitCapture(links[i]);
+                if (viewer != null && card.Equals((ProjectComponent?)viewer.getCard()))
+                {
+                    return viewer;
+                }
+            }
+        }
+
+        return null;
     }
 
     /// <summary>The viewer of the card that shows through the hole, or none.</summary>
@@ -277,13 +331,13 @@ public class HoleGraphic : LocationLayerGraphic
             return null;
         }
 
-        var captured = getCapturedCardViewers();
         var showCards = getShowCards();
         if (showCards.Count == 0)
         {
-            if (captured.Count > 0)
+            var first = FirstCaptured();
+            if (first != null)
             {
-                return captured[0];
+                return first;
             }
 
             var panel = m_cardViewer.getGridViewerPanel();
@@ -292,14 +346,12 @@ public class HoleGraphic : LocationLayerGraphic
             return under == null ? null : panel!.getCardViewer(under);
         }
 
-        foreach (var card in showCards)
+        for (int i = 0; i < showCards.Count; i++)
         {
-            foreach (var viewer in captured)
+            var viewer = CapturedViewerOf(showCards[i]);
+            if (viewer != null)
             {
-                if (card.Equals((ProjectComponent?)viewer.getCard()))
-                {
-                    return viewer;
-                }
+                return viewer;
             }
         }
 
@@ -319,9 +371,10 @@ public class HoleGraphic : LocationLayerGraphic
             var current = m_cardViewer.getCurrentState(sceneLayer);
             if (current != null)
             {
-                foreach (var state in getBlankFillStates())
+                var blank = getBlankFillStates();
+                for (int i = 0; i < blank.Count; i++)
                 {
-                    if (state.Equals((ProjectComponent)current))
+                    if (blank[i].Equals((ProjectComponent)current))
                     {
                         return true;
                     }
@@ -329,7 +382,7 @@ public class HoleGraphic : LocationLayerGraphic
             }
         }
 
-        if (getCapturedCardViewers().Count > 0)
+        if (FirstCaptured() != null)
         {
             return false;
         }

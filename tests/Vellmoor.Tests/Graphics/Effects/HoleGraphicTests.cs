@@ -143,6 +143,16 @@ public sealed class HoleGraphicTests : IDisposable
     }
 
     [Fact]
+    public void CapturedCardsComeFirstThenLinkedCardsNobodyHolds()
+    {
+        var (hole, owner) = Setup(Hole(), Link("l1", "linked") + Link("l2", "held") + Link("l3", "card1") + Link("l4", "free"), "under", "linked", "held", "free");
+        owner.Captured.Add(m_panel.Viewers[Get<Card>("under")]);
+        m_panel.Captors[Get<Card>("held")] = owner;
+
+        Assert.Equal(["under", "linked", "free"], hole.getCapturedCardViewers().Select(v => v.getCard()!.getID()));
+    }
+
+    [Fact]
     public void AnOpenHoleWithoutMaskAppendsTheCardBehindAfterWhatItsLayerAlreadyDrew()
     {
         var (hole, owner) = Setup(Hole(), "", "under");

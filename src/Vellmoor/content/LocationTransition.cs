@@ -3,6 +3,7 @@ using System.Xml;
 using Vellmoor.Foundation;
 using Vellmoor.Graphics;
 using Vellmoor.Platform;
+using Vellmoor.Platform.UI;
 using Vellmoor.Play;
 using Vellmoor.Shell;
 
@@ -360,7 +361,7 @@ public class LocationTransition : ProjectComponent
     // ---- hotspot display ----
 
     /// <summary>Shows the hotspot's button under the parent rectangle, taking one from the pool when none is attached.</summary>
-    public void DisplayButton(Transform? parentRect, awt_BufferedImage? buttonImage, Vector2 centre, float alpha, float scale, float rotation)
+    public void DisplayButton(RectTransform? parentRect, awt_BufferedImage? buttonImage, Vector2 centre, float alpha, float scale, float rotation)
     {
         if (parentRect == null)
         {
@@ -386,7 +387,7 @@ public class LocationTransition : ProjectComponent
     /// then fades while it keeps growing. A response time of 0 has no growing phase; the ring is then
     /// shown at full size while it fades.
     /// </summary>
-    public void UpdatePing(Transform? parentRect, awt_BufferedImage? buttonImage, Vector2 centre, float maxAlpha, float maxScale, float rotation)
+    public void UpdatePing(RectTransform? parentRect, awt_BufferedImage? buttonImage, Vector2 centre, float maxAlpha, float maxScale, float rotation)
     {
         m_hotspotButton ??= HotspotButton.Get(m_id, this, parentRect);
         if (m_hotspotButton == null)

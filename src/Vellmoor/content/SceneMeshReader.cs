@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Vellmoor.Platform;
+using Vellmoor.Platform.UI;
 
 namespace Vellmoor.Content;
 
@@ -15,7 +16,7 @@ public static class SceneMeshReader
     public const string EXTENSION = ".mesh";
 
     /// <summary>The mesh at a resource path; none when there is no such resource or it is not a mesh.</summary>
-    public static SceneMesh? Load(string path)
+    public static Mesh? Load(string path)
     {
         byte[]? bytes;
         try
@@ -32,7 +33,7 @@ public static class SceneMeshReader
     }
 
     /// <summary>The mesh a text describes; none when the text is not a mesh in our format.</summary>
-    public static SceneMesh? Parse(string text)
+    public static Mesh? Parse(string text)
     {
         string? name = null;
         var vertices = new List<Vector3>();
@@ -91,7 +92,7 @@ public static class SceneMeshReader
             }
         }
 
-        return new SceneMesh(name, [.. vertices], [.. triangles]);
+        return new Mesh(name) { Vertices = [.. vertices], Triangles = [.. triangles] };
     }
 
     private static bool TryFloat(string text, out float value) =>

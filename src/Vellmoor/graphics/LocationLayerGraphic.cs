@@ -584,6 +584,4 @@ public class LocationLayerGraphic : ProjectComponent
     private static float Whole(float v) => float.IsNaN(v) ? 0f : MathF.Truncate(v);
 
     private static float OrZero(float v) => float.IsNaN(v) ? 0f : v;
-
-    public override string? ToString() => getIDPath(3);
 }

@@ -1,24 +1,21 @@
-using Vellmoor.Content;
 using Vellmoor.Platform;
+using Vellmoor.Platform.UI;
 
 namespace Vellmoor.Graphics;
 
-/// <summary>
-/// Minimal stand-in: the wrapper of a scene's mesh, as far as the content model needs it (the mesh's
-/// name). The masks and screen images work replaces it.
-/// </summary>
+/// <summary>The wrapper of a scene's mesh; scenes search its name for reference meshes.</summary>
 public class SceneGraph
 {
-    protected readonly SceneMesh m_mesh;
+    protected readonly Mesh m_mesh;
 
-    public SceneGraph(SceneMesh mesh)
+    public SceneGraph(Mesh mesh)
     {
         m_mesh = mesh;
     }
 
-    public SceneMesh getMesh() => m_mesh;
+    public Mesh getMesh() => m_mesh;
 
-    /// <summary>The one name of the wrapped mesh.</summary>
+    /// <summary>A new list holding the one name of the wrapped mesh.</summary>
     public List<string> getMeshIDs() => [m_mesh.Name];
 
     public void getChildMeshIDs(GameObject obj)

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Vellmoor.Content;
-using Vellmoor.Platform;
+using Vellmoor.Platform.UI;
 
 namespace Vellmoor.Shell;
 
@@ -13,11 +13,11 @@ public class HotspotButton
     private static readonly Stack<HotspotButton> s_pool = new();
 
     private LocationTransition? m_owner;
-    private Transform? m_parent;
+    private RectTransform? m_parent;
 
     public string Name { get; private set; } = string.Empty;
 
-    public object? Sprite { get; private set; }
+    public Sprite? Sprite { get; private set; }
 
     public Vector2 Centre { get; private set; }
 
@@ -29,10 +29,10 @@ public class HotspotButton
 
     public LocationTransition? getOwner() => m_owner;
 
-    public Transform? getParent() => m_parent;
+    public RectTransform? getParent() => m_parent;
 
     /// <summary>A button for the owner under the parent; none without a parent.</summary>
-    public static HotspotButton? Get(string? id, LocationTransition owner, Transform? parent)
+    public static HotspotButton? Get(string? id, LocationTransition owner, RectTransform? parent)
     {
         if (parent == null)
         {
@@ -46,7 +46,7 @@ public class HotspotButton
         return button;
     }
 
-    public void Set(object? sprite, float x, float y, float alpha, float scale, float rotation)
+    public void Set(Sprite? sprite, float x, float y, float alpha, float scale, float rotation)
     {
         Sprite = sprite;
         Centre = new Vector2(x, y);

@@ -38,6 +38,10 @@ internal static class StoryXml
         $"<LocationTransition {Id(id)} hotspotStyle=\"{style}\" buttonLocation=\"NORTH\" hotspotRegion=\"{region}\" destLocation=\"{dest}\" " +
         $"transitionDuration=\"800\" interpFunction=\"SINE\" animationStartFrame=\"0\" animationReversed=\"false\" {extra}>{inner}</LocationTransition>";
 
+    /// <summary>The plainest graphic, a still picture without an image.</summary>
+    public static string Graphic(string id) =>
+        $"<LayeredImageGraphic {Id(id)} attrGraphicTrackingMode=\"TRACK_TILE\" preferredCachePolicy=\"NO_CACHE\" isSourcePreCropped=\"false\"/>";
+
     /// <summary>Imports a whole project document the way the game does, on the calling thread.</summary>
     public static TamselProject Import(string xml)
     {

@@ -126,6 +126,25 @@ public sealed class ContainerGraphicsTests : IDisposable
         Assert.Single(records);
     }
 
+    [Fact]
+    public void ARemoteCameraLinkReprojectsItsTargetIntoItsOwnView()
+    {
+        // The link looks through a camera halfway to the target's reference point (depth 5 becomes 2.5).
+        string near = """
+            <SceneLocation id="near" guid="near-g" lastModified="0" otherLocations="" otherLocationLayers="">
+             <viewpoint><StandardViewpoint id="nearView" guid="nearView-g" lastModified="0" viewport="0,0,1,1"
+               camera="1,0,0,0,0,1,0,0,0,0,1,-2.5,0,0,0,1" cameraOffset="0,0,0" frameMeshOffset="0,0,0"/></viewpoint>
+            </SceneLocation>
+            """;
+        Read(Picture("target", DOOR) + Link("link", "target", "useRemoteCamera=\"true\" prescaleGraphic=\"false\" overrideViewpoint=\"nearView-g\""),
+            otherLocations: near);
+
+        var record = Assert.Single(Draw(Find<LocationLayerGraphic>("link")));
+        var p = Place(record, 100f, 50f);
+        Assert.Equal(200f, p.X, 2);
+        Assert.Equal(100f, p.Y, 2);
+    }
+
     [Theory]
     [InlineData(true, false)]
     [InlineData(false, true)]

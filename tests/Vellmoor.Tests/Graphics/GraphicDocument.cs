@@ -24,7 +24,7 @@ public static class GraphicDocument
             + "</imageLayers></LayeredImage></layeredImage>", tracking, enabled);
 
     /// <summary>Reads the card; the calling thread counts as the main thread unless told otherwise.</summary>
-    public static Card Read(string graphics, string backgroundGraphics = "", string scripts = "", bool onMainThread = true)
+    public static Card Read(string graphics, string backgroundGraphics = "", string scripts = "", bool onMainThread = true, string otherLocations = "")
     {
         ProjectComponent.ResetGuidMap();
         if (onMainThread)
@@ -48,6 +48,7 @@ public static class GraphicDocument
                   <LocationLayer id="back" guid="back-g" lastModified="0" sceneLayer="bg-g"><graphics>{backgroundGraphics}</graphics></LocationLayer>
                  </sceneLocationLayers>
                 </SceneLocation>
+                {otherLocations}
                </sceneLocations>
               </Scene>
              </scenes>

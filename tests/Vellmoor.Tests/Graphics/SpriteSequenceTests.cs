@@ -70,6 +70,19 @@ public sealed class SpriteSequenceTests : IDisposable
         Assert.Equal(2f, record.m_aspect);
     }
 
+    [Theory]
+    [InlineData("u=\"0\" v=\"0\" w=\"8\" h=\"8\" offsetX=\"0\" offsetY=\"0\" originalW=\"0\" originalH=\"8\"")]
+    [InlineData("u=\"0\" v=\"0\" w=\"8\" h=\"8\" offsetX=\"0\" offsetY=\"0\" originalW=\"8\" originalH=\"0\"")]
+    [InlineData("u=\"0\" v=\"0\" w=\"0\" h=\"8\" offsetX=\"0\" offsetY=\"0\" originalW=\"8\" originalH=\"8\"")]
+    [InlineData("u=\"600\" v=\"0\" w=\"8\" h=\"8\" offsetX=\"0\" offsetY=\"0\" originalW=\"8\" originalH=\"8\"")]
+    public void AFrameOfNoSizeOrOffItsSheetDrawsNothing(string frame)
+    {
+        string name = "flat" + m_fx.Tag;
+        WriteAnimation("animations/" + name, name, frame);
+        Read(Sequence("seq", name));
+        Assert.Empty(Draw(Find<SpriteSequenceGraphic>("seq")));
+    }
+
     [Fact]
     public void TheOutputRectangleScalesAndPlacesTheFrame()
     {

@@ -1,21 +1,25 @@
+using Vellmoor.Platform.UI;
+
 namespace Vellmoor.Foundation;
 
-/// <summary>
-/// Minimal stand-in for the image wrapper until the interface toolkit lands: it holds a sprite
-/// handle and nothing else. The toolkit work replaces it with the real sprite type and sizes.
-/// </summary>
-public class awt_BufferedImage
+/// <summary>An image of the windowing vocabulary: one sprite, or none.</summary>
+public sealed class awt_BufferedImage
 {
-    protected readonly object? m_sprite;
+    private readonly Sprite? m_sprite;
 
     public awt_BufferedImage()
     {
     }
 
-    public awt_BufferedImage(object? sprite)
+    public awt_BufferedImage(Sprite? sprite)
     {
         m_sprite = sprite;
     }
 
-    public object? GetSprite() => m_sprite;
+    /// <summary>The sprite's width in pixels; 0 without a sprite.</summary>
+    public float getWidth() => m_sprite?.Rect.Width ?? 0f;
+
+    public float getHeight() => m_sprite?.Rect.Height ?? 0f;
+
+    public Sprite? GetSprite() => m_sprite;
 }

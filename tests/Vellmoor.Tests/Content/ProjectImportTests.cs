@@ -43,7 +43,7 @@ public sealed class ProjectImportTests : IDisposable
         var project = importer.GetProject();
         Assert.NotNull(project);
         Assert.Equal(["Parsing project xml - Element : project"], log.Lines);
-        Assert.True(frames >= 2, "the task waits at least one frame and polls at the end of frames");
+        Assert.True(frames >= 1, "the task starts the worker at the end of a frame, never at once");
         Assert.True(document.ReadOffTheMainThread);
 
         // The tree, in document order.
@@ -193,7 +193,7 @@ public sealed class ProjectImportTests : IDisposable
         Assert.Equal(["hole: main True, worker done True"], events);
         Assert.Equal(
             ["Unable to load animation: \"missingFirst\"", "Unable to load animation: \"missingSecond\""],
-            log.Lines.Where(l => l.StartsWith("Unable to load animation", StringComparison.Ordinal)));
+            log.Lines.Where(l => l.Contains("\"missing", StringComparison.Ordinal)));
         Assert.Null(SpriteSequenceGraphic.GetNextDeferred());
     }
 

@@ -58,10 +58,14 @@ public class HoleGraphic : LocationLayerGraphic
             return;
         }
 
+        var colour = TamselProject.GRID_BG_COLOR;
         var pixels = new byte[4 * 4 * 4];
         for (int i = 0; i < pixels.Length; i += 4)
         {
-            TamselProject.GRID_BG_COLOR.CopyTo(pixels, i);
+            pixels[i] = colour.R;
+            pixels[i + 1] = colour.G;
+            pixels[i + 2] = colour.B;
+            pixels[i + 3] = colour.A;
         }
 
         var texture = Texture.FromPixels(4, 4, pixels, "BlankImage");

@@ -8,6 +8,9 @@ namespace Vellmoor.Content;
 /// <summary>Base of the viewpoint elements of the project document.</summary>
 public class AbstractViewpoint : ProjectComponent, Viewpoint
 {
+    // The authoring tool's icon; never set.
+    public static readonly Icon? ICON = null;
+
     /// <summary>Longest chain of viewpoints that take their view from other locations.</summary>
     public const int MAX_CHAIN = 64;
 

@@ -1,5 +1,6 @@
 using System.Xml;
 using Vellmoor.Foundation;
+using Vellmoor.Graphics;
 using Vellmoor.Platform;
 
 namespace Vellmoor.Content;
@@ -255,6 +256,18 @@ public class SceneLocation : ProjectComponent
         {
             registerChild(viewpoint);
         }
+    }
+
+    /// <summary>The textures of all the graphics of the location's own layers, in layer order.</summary>
+    public List<VirtualTexture> GetTextures()
+    {
+        var result = new List<VirtualTexture>();
+        foreach (var layer in m_locationLayers)
+        {
+            result.AddRange(layer.GetTextures());
+        }
+
+        return result;
     }
 
     public void autoLoadImages()

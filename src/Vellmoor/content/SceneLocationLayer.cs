@@ -141,6 +141,18 @@ public class SceneLocationLayer : ProjectComponent
     public Rectangle4d getMarginsRegion() =>
         getAncestorByType<SceneLocation>()?.getMarginsRegion() ?? Rectangle4d.UNIT_RECTANGLE;
 
+    /// <summary>The textures of all the layer's graphics, in graphic order.</summary>
+    public List<VirtualTexture> GetTextures()
+    {
+        var result = new List<VirtualTexture>();
+        foreach (var graphic in m_graphics)
+        {
+            result.AddRange(graphic.GetTextures());
+        }
+
+        return result;
+    }
+
     /// <summary>The text without a leading "REF".</summary>
     public static string toLocationLayerID(string refMeshID) => SceneLayer.toSceneLayerID(refMeshID);
 }

@@ -34,7 +34,7 @@ public class Script : ProjectComponent
     protected Dictionary<string, Reference<ProjectComponent>>? m_variableValues;
     protected ScriptObject? m_scriptObject;
 
-    private bool m_reportedUnknownClass;
+    private bool m_reportedNoObject;
     private bool m_reportedLinkLoop;
 
     public override string Type => ELEMENT_NAME;
@@ -62,9 +62,9 @@ public class Script : ProjectComponent
 
         if (!s_scriptClasses.TryGetValue(holder.m_className, out var create))
         {
-            if (!holder.m_reportedUnknownClass)
+            if (!holder.m_reportedNoObject)
             {
-                holder.m_reportedUnknownClass = true;
+                holder.m_reportedNoObject = true;
                 Log.Warning("Unknown script class " + holder.m_className + " for script " + holder.getIDPath(2));
             }
 
@@ -79,7 +79,12 @@ public class Script : ProjectComponent
         catch (Exception e)
         {
             // A script that cannot be made leaves its scene without that behaviour, not the game without a scene.
-            Log.Warning("Failed to create script " + holder.m_className + ": " + e.Message);
+            if (!holder.m_reportedNoObject)
+            {
+                holder.m_reportedNoObject = true;
+                Log.Warning("Failed to create script " + holder.m_className + ": " + e.Message);
+            }
+
             return null;
         }
 

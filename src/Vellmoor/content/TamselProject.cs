@@ -20,8 +20,7 @@ public class TamselProject : ProjectComponent
     public static readonly Rectangle4d CARD_RECT = new(0, 0, CARD_SIZE, CARD_SIZE);
     public static readonly Vector2 CARD_DIMENSION = new(CARD_SIZE, CARD_SIZE);
 
-    /// <summary>The grid background colour, RGBA bytes.</summary>
-    public static readonly byte[] GRID_BG_COLOR = [242, 242, 240, 255];
+    public static readonly Color32 GRID_BG_COLOR = new(242, 242, 240, 255);
 
     /// <summary>Set by the shell while the demo story runs; resource paths then take their "Demo/" variants.</summary>
     public static bool s_isDemo;
@@ -151,17 +150,19 @@ public class TamselProject : ProjectComponent
             var soundtrack = new Soundtrack();
             soundtrack.SetId(m_id + "_soundtrack");
             m_soundtrack = soundtrack;
-            foreach (string document in documents)
+            for (int index = 0; index < documents.Length; index++)
             {
+                string document = documents[index];
                 try
                 {
                     using var reader = XmlInput.Create(document);
                     reader.MoveToContent();
                     soundtrack.Import(reader);
                 }
-                catch (Exception e) when (e is XmlException or FormatException or OverflowException or ArgumentException)
+                catch (Exception e)
                 {
-                    Log.Error("Failed to read a soundtrack document: " + e.Message);
+                    // One bad document costs its own entries, not the soundtrack.
+                    Log.Error("Failed to read soundtrack document " + index + ": " + e.Message);
                 }
             }
 

@@ -153,6 +153,31 @@ public class MotionKeyframesTests
     }
 
     [Theory]
+    [InlineData("MANUAL", 6f, 4f, 1)]
+    [InlineData("SCRIPT", 0f, 1f, 0)]
+    public void A_script_object_supplies_the_base_scale_always_and_the_tables_in_script_mode(string mode, float positionX, float scaleX, int positionKeys)
+    {
+        using (var reader = XmlInput.Create($"<Script {StoryXml.Id("twinkle")} className=\"TwinkleScript\"/>"))
+        {
+            reader.MoveToContent();
+            Assert.True(new Script().Import(reader));
+        }
+
+        string attributes = Required.Replace("inputMode=\"MANUAL\"", $"inputMode=\"{mode}\" script=\"twinkle\"");
+        var keyframes = Read(Table("positionByKeyframe", ("0", "5,5,5")) + Table("scaleByKeyframe", ("0", "4,4,4")), attributes);
+
+        keyframes.getValueForFrame(0, Channel.POSITION, out Vector3 position);
+        keyframes.getValueForFrame(0, Channel.SCALE, out Vector3 scale);
+
+        Assert.NotNull(keyframes.getScriptObject());
+        Assert.Equal(Vector3.One, keyframes.getBaseScale());
+        Assert.Equal(positionX, position.X);
+        Assert.Equal(scaleX, scale.X);
+        Assert.Equal(positionKeys, keyframes.getKeyframeCount(Channel.POSITION));
+        Assert.Equal(1.0, keyframes.getCutoutBounds().getWidth());
+    }
+
+    [Theory]
     [InlineData(-1)]
     [InlineData(4)]
     public void An_unknown_channel_is_an_argument_error(int channel)

@@ -43,7 +43,7 @@ public sealed class ProjectImportTests : IDisposable
         var project = importer.GetProject();
         Assert.NotNull(project);
         Assert.Equal(["Parsing project xml - Element : project"], log.Lines);
-        Assert.True(frames >= 2, "the task waits at least one frame and polls at the end of frames");
+        Assert.True(frames >= 1, "the task starts the worker at the end of a frame, never at once");
         Assert.True(document.ReadOffTheMainThread);
 
         // The tree, in document order.
@@ -175,9 +175,13 @@ public sealed class ProjectImportTests : IDisposable
             + "<LocationLayer id=\"front\" guid=\"ll-front\" lastModified=\"1\"><graphics>"
             + sequence("first", "missingFirst") + sequence("second", "missingSecond")
             + "</graphics></LocationLayer></sceneLocationLayers></SceneLocation>");
-        var events = new List<string>();
         var importer = new GameObject("loader").AddComponent<XmlImporter>();
-        HoleGraphic.Defer(() => events.Add("hole: main " + Util.IsMainThread() + ", worker done " + !importer.IsThreadRunning));
+        // A hole made off the main thread waits for the hand-over to make its blank sprite.
+        HoleGraphic.RunDeferred();
+        var worker = new Thread(() => _ = new HoleGraphic());
+        worker.Start();
+        worker.Join();
+        Assert.Equal(1, HoleGraphic.DeferredCount);
 
         using var log = new LogCapture();
         var task = importer.StartTask(importer.DoImport(new StringReader(document)));
@@ -190,10 +194,11 @@ public sealed class ProjectImportTests : IDisposable
 
         Assert.True(task.IsDone);
         Assert.NotNull(importer.GetProject());
-        Assert.Equal(["hole: main True, worker done True"], events);
+        Assert.Equal(0, HoleGraphic.DeferredCount);
+        Assert.NotNull(HoleGraphic.getBlankSprite());
         Assert.Equal(
             ["Unable to load animation: \"missingFirst\"", "Unable to load animation: \"missingSecond\""],
-            log.Lines.Where(l => l.StartsWith("Unable to load animation", StringComparison.Ordinal)));
+            log.Lines.Where(l => l.Contains("\"missing", StringComparison.Ordinal)));
         Assert.Null(SpriteSequenceGraphic.GetNextDeferred());
     }
 

@@ -107,6 +107,21 @@ public class ProjectRootTests
         project.LoadClips();
     }
 
+    [Fact]
+    public void A_soundtrack_document_that_fails_costs_only_itself()
+    {
+        var project = Import(ROOT + "/>")!;
+        var culture = Thread.CurrentThread.CurrentCulture;
+        using var log = new LogCapture();
+
+        project.LoadAudio(["<Soundtrack><unclosed></Soundtrack>", $"<Soundtrack {Ids("second")}/>"]);
+
+        Assert.NotNull(project.getSoundtrack());
+        Assert.Same(project.getSoundtrack(), project.getChildComponents()[^1]);
+        Assert.Same(culture, Thread.CurrentThread.CurrentCulture);
+        Assert.Single(log.Entries, e => e.Level == LogLevel.Error && e.Line.StartsWith("Failed to read soundtrack document 0: ", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("Hall 2.old_one", true)]
     [InlineData("", true)]

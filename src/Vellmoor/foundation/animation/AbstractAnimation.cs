@@ -41,7 +41,7 @@ public abstract class AbstractAnimation : _Animation
     }
 
     /// <summary>Whether the animation is in the registry.</summary>
-    public static bool IsRegistered(AbstractAnimation animation) => s_animations.Contains(animation);
+    internal static bool IsRegistered(AbstractAnimation animation) => s_animations.Contains(animation);
 
     /// <summary>
     /// The per-frame pass over a snapshot of the registry: an animation removed during the pass is

@@ -29,7 +29,7 @@ public sealed class SimulationClock
     }
 
     /// <summary>The current game time in whole milliseconds (single precision, truncated).</summary>
-    public static long Now()
+    private static long Now()
     {
         float millis = Startup.GameTime * 1000f;
         return (long)millis;

@@ -1,4 +1,5 @@
 using Vellmoor.Platform;
+using Vellmoor.Platform.UI;
 
 namespace Vellmoor.Foundation;
 
@@ -10,6 +11,9 @@ public static class ResourceUtil
 
     // Main thread only: the image layers convert paths while drawing.
     private static readonly Dictionary<string, string> s_theMap = new(StringComparer.Ordinal);
+
+    /// <summary>The interface toolkit's shared plain white texture.</summary>
+    public static Texture WhiteTexture => Graphic.WhiteTexture;
 
     /// <summary>
     /// The part of a "\"-separated path after its marker, without the file's extension; remembered

@@ -1,4 +1,5 @@
 using System.Drawing;
+using System.Globalization;
 using System.Numerics;
 using System.Xml;
 using Vellmoor.Platform;
@@ -71,7 +72,7 @@ public class _Component
                 case XmlNodeType.EndElement:
                     if (reader.Depth != depth)
                     {
-                        Log.Info("End element found at incorrect depth for " + Type + " : " + reader.Depth + " != " + depth);
+                        Log.Info("End element found at incorrect depth for " + Type + " : " + Number(reader.Depth) + " != " + Number(depth));
                         return false;
                     }
 
@@ -101,7 +102,7 @@ public class _Component
 
                     if (!_Import(reader))
                     {
-                        Log.Info("@" + XmlInput.LineNumber(reader) + ": Failed to read element "
+                        Log.Info("@" + Number(XmlInput.LineNumber(reader)) + ": Failed to read element "
                             + XmlInput.CurrentNodeTypeName(reader) + " : " + XmlInput.CurrentName(reader) + " for " + Type);
                         ok = false;
                     }
@@ -150,13 +151,13 @@ public class _Component
         bool ok = _ImportAttributes(attributes);
         if (!ok)
         {
-            Log.Info("@" + XmlInput.LineNumber(reader) + ": Failed to read attributes for "
+            Log.Info("@" + Number(XmlInput.LineNumber(reader)) + ": Failed to read attributes for "
                 + XmlInput.NodeTypeName(reader.NodeType) + " : " + reader.Name + " for " + Type);
         }
 
         if (attributes.Count > 0)
         {
-            Log.Info(GetType().Name + "|" + getGUID() + " has unused attributes: " + attributes.Count
+            Log.Info(GetType().Name + "|" + getGUID() + " has unused attributes: " + Number(attributes.Count)
                 + " [" + attributes.GetAt(0).Key + "]");
         }
 
@@ -519,6 +520,8 @@ public class _Component
         return false;
     }
 
+    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+
     private static void RequireParts(string text, int count, string kind)
     {
         int parts = 1;
@@ -532,7 +535,7 @@ public class _Component
 
         if (parts < count)
         {
-            throw new FormatException("A " + kind + " needs " + count + " parts: \"" + text + "\"");
+            throw new FormatException("A " + kind + " needs " + Number(count) + " parts: \"" + text + "\"");
         }
     }
 }

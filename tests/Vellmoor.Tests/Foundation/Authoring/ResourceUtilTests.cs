@@ -58,5 +58,6 @@ public class ResourceUtilTests
         Assert.Equal("44100", TamselComposerProperties.AUDIO_SAMPLE_RATE.getValue());
         Assert.Null(TamselComposerProperties.POINTER_INPUT_CLASS_NAME.getValue());
         Assert.True(TamselComposerProperties.AUDIO_ENABLED);
+        Assert.Same(Vellmoor.Platform.UI.Graphic.WhiteTexture, ResourceUtil.WhiteTexture);
     }
 }

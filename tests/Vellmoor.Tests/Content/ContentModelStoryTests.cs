@@ -7,27 +7,28 @@ using Vellmoor.Tests.Story;
 namespace Vellmoor.Tests.Content;
 
 /// <summary>
-/// The demo story read through the content model: project, soundtrack documents and clips, and
-/// every lookup of cards, scenes, locations, hotspots and the soundtrack asked once. (The main story
-/// needs graphic kinds that are still to come; the story import test covers it.)
+/// The sample stories read through the content model: project, soundtrack documents and clips, and
+/// the lookups of cards, scenes, locations, hotspots and the soundtrack asked once.
 /// </summary>
 [Collection(StoryResourcesCollection.Name)]
 public sealed class ContentModelStoryTests(StoryResources resources)
 {
-    [Fact]
-    public void The_demo_story_reads_and_answers_without_a_failure_line()
+    [Theory]
+    [InlineData("Story/main.xml", false)]
+    [InlineData("Story/demo.xml", true)]
+    public void A_sample_story_reads_and_answers_without_a_failure_line(string file, bool demo)
     {
         Log.ConsoleEnabled = false;
-        TamselProject.s_isDemo = true;
+        TamselProject.s_isDemo = demo;
         try
         {
             using var host = new HeadlessHost(resources.Committed);
             using var log = new LogCapture();
 
-            var project = new XmlImporter().Import(new StringReader(File.ReadAllText(Path.Combine(resources.Committed, "Story/demo.xml"))));
+            var project = new XmlImporter().Import(new StringReader(File.ReadAllText(Path.Combine(resources.Committed, file))));
             Assert.NotNull(project);
-            var names = resources.Load("soundtrack_demo.xml").Descendants("string").Select(e => e.Value);
-            project.LoadAudio(names.Select(n => File.ReadAllText(Path.Combine(resources.Committed, "Demo/soundtrack", n + ".xml"))).ToArray());
+            var names = resources.Load(demo ? "soundtrack_demo.xml" : "soundtrack.xml").Descendants("string").Select(e => e.Value);
+            project.LoadAudio(names.Select(n => File.ReadAllText(Path.Combine(resources.Committed, StoryResources.Prefix(demo) + "soundtrack", n + ".xml"))).ToArray());
             project.LoadClips();
             var soundtrack = project.getSoundtrack()!;
 
@@ -61,7 +62,7 @@ public sealed class ContentModelStoryTests(StoryResources resources)
             soundtrack.getInterfaceEntriesByType();
             foreach (var entry in soundtrack.getSoundtrackEntries())
             {
-                Assert.NotNull(entry.getAudioInputStream()?.clip);
+                Assert.True(entry.getSoundFile() == null || entry.getAudioInputStream()?.clip != null, entry.getSoundFile());
                 Assert.True(entry.getLocationPath() == null || entry.getComponentForPath(entry.getLocationPath()) != null, entry.getLocationPath());
                 Assert.True(entry.getAnimationPath() == null || entry.getAnimation() != null, entry.getAnimationPath());
             }

@@ -161,6 +161,12 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         var material = call.Material;
         var program = ProgramFor(material.Shader);
         var texture = call.Texture ?? material.MainTexture ?? Graphic.WhiteTexture;
+        if (texture.RenderTarget is { IsReleased: true })
+        {
+            // A screen picture replaced after a resize: nothing until the element shows the new one.
+            return;
+        }
+
         uint textureId = TextureId(texture, out bool isTarget) ?? Rlgl.GetTextureIdDefault();
         float alphaClip = call.AlphaClip ? 0.001f : -1f;
         float premultiplied = isTarget ? 1f : 0f;
@@ -215,6 +221,7 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         ResetState();
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableFramebuffer();
+        RestoreScreen();
         m_inPass = false;
     }
 
@@ -296,15 +303,20 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         Rlgl.DrawRenderBatchActive();
         ResetState();
         Rlgl.DisableFramebuffer();
+        RestoreScreen();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        m_inFrame = false;
+    }
+
+    /// <summary>Back to raylib's own screen set-up (y down), for screen quads and whatever raylib draws after us.</summary>
+    private void RestoreScreen()
+    {
         if (m_inFrame)
         {
             Rlgl.Viewport(0, 0, Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
             Rlgl.SetMatrixProjection(m_raylibProjection);
             Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         }
-
-        Rlgl.SetBlendMode(BlendMode.Alpha);
-        m_inFrame = false;
     }
 
     private void ResetState()

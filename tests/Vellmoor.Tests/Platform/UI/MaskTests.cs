@@ -197,6 +197,15 @@ public class MaskTests
         Assert.Equal(Shader.LayerHaze, ma.Shader.Name);
         Assert.Equal(1, StencilMaterial.Count);
 
+        // A later change of the base reaches the stencil material it was derived into.
+        shared.SetColor(Shader.HazeColorId, new ColorF(0, 1, 0, 1));
+        shared.Shader = Shader.Find(Shader.LayerMaskHaze)!;
+        var again = ui.Frame().Single(d => d.Label == "a").Material!;
+        Assert.Same(ma, again);
+        Assert.Equal(new ColorF(0, 1, 0, 1), again.GetColor(Shader.HazeColorId));
+        Assert.Equal(Shader.LayerMaskHaze, again.Shader.Name);
+        Assert.Equal(Test(1, 1), again.Stencil);
+
         a.GameObject.SetActive(false);
         b.Enabled = false;
         Assert.Equal(0, StencilMaterial.Count);

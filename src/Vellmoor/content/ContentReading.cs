@@ -1,0 +1,34 @@
+using System.Xml;
+using Vellmoor.Foundation;
+using Vellmoor.Platform;
+
+namespace Vellmoor.Content;
+
+/// <summary>Reading steps shared by the elements of the project tree.</summary>
+internal static class ContentReading
+{
+    /// <summary>
+    /// A child node that is neither an element nor a comment: logged, and it fails the element holding it.
+    /// </summary>
+    public static bool UnexpectedNode(XmlReader reader)
+    {
+        Log.Info("Unexpected element - " + XmlInput.NodeTypeName(reader.NodeType) + " : " + reader.Name);
+        return false;
+    }
+
+    /// <summary>
+    /// Reads a "predicate" wrapper of compound predicates and gives the first one, registered as the
+    /// owner's child; later ones are dropped. None when the wrapper holds no member.
+    /// </summary>
+    public static CompoundPredicate? ReadFirstPredicate(XmlReader reader, ProjectComponent owner)
+    {
+        var list = ComponentList<CompoundPredicate>.Import(reader, null);
+        if (list.Count == 0)
+        {
+            return null;
+        }
+
+        owner.registerChild(list[0]);
+        return list[0];
+    }
+}

@@ -1,0 +1,47 @@
+using System.Xml;
+using Vellmoor.Foundation;
+
+namespace Vellmoor.Content;
+
+/// <summary>A mark of the story's progress, reached while its predicate holds; its id names it.</summary>
+public class Milestone : ProjectComponent
+{
+    public const string ELEMENT_NAME = "Milestone";
+    public const string FIELD_PREDICATE = "predicate";
+
+    protected CompoundPredicate? m_predicate;
+
+    public override string Type => ELEMENT_NAME;
+
+    public CompoundPredicate? getPredicate() => m_predicate;
+
+    public void setPredicate(CompoundPredicate? predicate)
+    {
+        m_predicate = predicate;
+        if (predicate != null)
+        {
+            registerChild(predicate);
+        }
+    }
+
+    public override bool _Import(XmlReader reader)
+    {
+        if (base._Import(reader))
+        {
+            return true;
+        }
+
+        if (reader.NodeType != XmlNodeType.Element)
+        {
+            return ContentReading.UnexpectedNode(reader);
+        }
+
+        if (reader.Name != FIELD_PREDICATE)
+        {
+            return false;
+        }
+
+        m_predicate = ContentReading.ReadFirstPredicate(reader, this) ?? m_predicate;
+        return true;
+    }
+}

@@ -1,0 +1,40 @@
+using System.Xml;
+using Vellmoor.Foundation;
+
+namespace Vellmoor.Content;
+
+/// <summary>Milestones in story order; the active one is the last whose predicate holds.</summary>
+public class MilestoneSequence : ProjectComponent
+{
+    public const string ELEMENT_NAME = "MilestoneSequence";
+    public const string FIELD_MILESTONES = "milestones";
+
+    protected List<Milestone>? m_milestones;
+
+    public override string Type => ELEMENT_NAME;
+
+    /// <summary>The milestones, or none when the sequence has no "milestones" list.</summary>
+    public List<Milestone>? getMilestones() => m_milestones;
+
+    public override bool _Import(XmlReader reader)
+    {
+        if (base._Import(reader))
+        {
+            return true;
+        }
+
+        if (reader.NodeType != XmlNodeType.Element)
+        {
+            return ContentReading.UnexpectedNode(reader);
+        }
+
+        if (reader.Name != FIELD_MILESTONES)
+        {
+            return false;
+        }
+
+        m_milestones = ComponentList<Milestone>.Import(reader, null);
+        RegisterChildren(m_milestones);
+        return true;
+    }
+}

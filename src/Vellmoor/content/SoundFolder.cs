@@ -1,0 +1,43 @@
+using System.Xml;
+using Vellmoor.Foundation;
+
+namespace Vellmoor.Content;
+
+/// <summary>A folder of the sound library: clips and sequences.</summary>
+public class SoundFolder : SoundComponent
+{
+    public const string ELEMENT_NAME = "SoundFolder";
+    public const string FIELD_SOUND_CLIPS = "soundClips";
+    public const string FIELD_SOUND_SEQUENCES = "soundSequences";
+
+    // The authoring tool's icon; never set.
+    public static readonly Icon? ICON = null;
+
+    protected List<SoundClip>? m_soundClips;
+    protected List<SoundSequence>? m_soundSequences;
+
+    public override string Type => ELEMENT_NAME;
+
+    public override bool _Import(XmlReader reader) => ImportChild(reader, ReadElement);
+
+    private bool ReadElement(XmlReader reader)
+    {
+        switch (reader.Name)
+        {
+            case FIELD_SOUND_CLIPS:
+                m_soundClips = ComponentList<SoundClip>.Import(reader, null);
+                RegisterChildren(m_soundClips);
+                return true;
+            case FIELD_SOUND_SEQUENCES:
+                m_soundSequences = ComponentList<SoundSequence>.Import(reader, null);
+                RegisterChildren(m_soundSequences);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    public List<SoundClip>? getSoundClips() => m_soundClips;
+
+    public List<SoundSequence>? getSoundSequences() => m_soundSequences;
+}

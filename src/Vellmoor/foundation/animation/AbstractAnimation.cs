@@ -1,0 +1,167 @@
+using Vellmoor.Shell;
+
+namespace Vellmoor.Foundation;
+
+/// <summary>
+/// An animation driven by the frame rather than by an owner: a started animation joins a static
+/// registry that the shell steps once per frame from the game time, while the game is not paused.
+/// </summary>
+public abstract class AbstractAnimation : _Animation
+{
+    public const long DEFAULT_DURATION_MILLIS = 2000;
+    public const int MILLIS_PER_FRAME = 40;
+
+    private static readonly HashSet<AbstractAnimation> s_animations = new(ReferenceEqualityComparer.Instance);
+
+    // The registry as a snapshot array, rebuilt after a change, so a pass allocates nothing.
+    private static AbstractAnimation[]? s_snapshot = [];
+
+    private readonly ListenerList<AnimationListener> m_listeners = new();
+    protected long m_durationInMillis = DEFAULT_DURATION_MILLIS;
+    protected bool m_isLoop;
+    protected float m_startTime;
+    protected float m_elapsedFraction;
+    protected bool m_isRunning;
+
+    /// <summary>Adds it to the registry; a second add changes nothing.</summary>
+    public static void AddAnimation(AbstractAnimation animation)
+    {
+        if (s_animations.Add(animation))
+        {
+            s_snapshot = null;
+        }
+    }
+
+    public static void RemoveAnimation(AbstractAnimation animation)
+    {
+        if (s_animations.Remove(animation))
+        {
+            s_snapshot = null;
+        }
+    }
+
+    /// <summary>Whether the animation is in the registry.</summary>
+    internal static bool IsRegistered(AbstractAnimation animation) => s_animations.Contains(animation);
+
+    /// <summary>
+    /// The per-frame pass over a snapshot of the registry: an animation removed during the pass is
+    /// still stepped in it, one started during the pass is first stepped in the next frame.
+    /// </summary>
+    public static void UpdateAnimations()
+    {
+        var snapshot = s_snapshot ??= [.. s_animations];
+        foreach (var animation in snapshot)
+        {
+            animation.eachFrame();
+        }
+    }
+
+    /// <summary>The subclass's reaction to a new elapsed fraction.</summary>
+    public abstract void elapsedFractionChanged(float elapsedFraction);
+
+    /// <summary>Starts from the current game time; starting a running animation restarts its time.</summary>
+    public virtual void start()
+    {
+        m_startTime = Startup.GameTime;
+        m_isRunning = true;
+        AddAnimation(this);
+        foreach (var listener in m_listeners.Snapshot())
+        {
+            listener.animationStarted(this);
+        }
+    }
+
+    /// <summary>Stops, leaves the registry and tells the listeners, whether or not it was running.</summary>
+    public virtual void stop()
+    {
+        m_isRunning = false;
+        RemoveAnimation(this);
+        foreach (var listener in m_listeners.Snapshot())
+        {
+            listener.animationStopped(this);
+        }
+    }
+
+    /// <summary>One step at the current game time; whatever is registered is stepped.</summary>
+    public void eachFrame()
+    {
+        float seconds = Startup.GameTime - m_startTime;
+        float millis = seconds * 1000f;
+        long elapsed = (long)millis;
+        m_elapsedFraction = toNormalRange((float)elapsed / (float)m_durationInMillis);
+        elapsedFractionChanged(m_elapsedFraction);
+        FireElapsedFractionChanged();
+
+        if (m_elapsedFraction >= 1f && m_isRunning && !m_isLoop)
+        {
+            stop();
+        }
+    }
+
+    /// <summary>
+    /// Sets the fraction and marks the animation not running; it stays registered and is stepped on,
+    /// but never ends by itself.
+    /// </summary>
+    public virtual void setElapsedFraction(float elapsedFraction)
+    {
+        m_isRunning = false;
+        setElapsedFractionImpl(elapsedFraction);
+    }
+
+    public void setElapsedFractionImpl(float elapsedFraction)
+    {
+        m_elapsedFraction = toNormalRange(elapsedFraction);
+        elapsedFractionChanged(m_elapsedFraction);
+        FireElapsedFractionChanged();
+    }
+
+    public virtual float getElapsedFraction() => m_elapsedFraction;
+
+    public virtual void setDurationInMillis(long durationInMillis) => m_durationInMillis = durationInMillis;
+
+    public virtual long getDurationInMillis() => m_durationInMillis;
+
+    public virtual void setLoop(bool loop) => m_isLoop = loop;
+
+    public virtual bool isLoop() => m_isLoop;
+
+    public virtual bool isRunning() => m_isRunning;
+
+    public virtual void addListener(AnimationListener listener) => m_listeners.Add(listener);
+
+    public virtual void removeListener(AnimationListener listener) => m_listeners.Remove(listener);
+
+    public object getEventSource() => this;
+
+    /// <summary>Looping: the fractional part (keeping the sign); otherwise limited to [0, 1], NaN passing.</summary>
+    public float toNormalRange(float f)
+    {
+        if (m_isLoop)
+        {
+            return f % 1f;
+        }
+
+        return f < 0f ? 0f : f > 1f ? 1f : f;
+    }
+
+    // Kept from the animation family's shape; no interface routes to them.
+    public void animationStarted(_Animation source)
+    {
+    }
+
+    public void animationStopped(_Animation source)
+    {
+    }
+
+    public void elapsedFractionChanged(_Animation source, float elapsedFraction)
+    {
+    }
+
+    private void FireElapsedFractionChanged()
+    {
+        foreach (var listener in m_listeners.Snapshot())
+        {
+            listener.elapsedFractionChanged(this, m_elapsedFraction);
+        }
+    }
+}

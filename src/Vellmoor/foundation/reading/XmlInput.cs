@@ -1,0 +1,113 @@
+using System.Globalization;
+using System.Xml;
+
+namespace Vellmoor.Foundation;
+
+/// <summary>
+/// The pull reader as the component readers use it: made safely over in-memory text, with the end of
+/// a truncated document seen as a plain end of input rather than an exception.
+/// </summary>
+public static class XmlInput
+{
+    private static readonly string[] s_nodeTypeNames = BuildNodeTypeNames();
+
+    /// <summary>
+    /// A reader over a whole document held in memory. A document type is passed over and never
+    /// resolved; comments and whitespace are reported, since the reading rules decide what they mean.
+    /// </summary>
+    public static XmlReader Create(string text) => Create(new StringReader(text));
+
+    public static XmlReader Create(TextReader text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        return XmlReader.Create(text, CreateSettings());
+    }
+
+    public static XmlReaderSettings CreateSettings() => new()
+    {
+        DtdProcessing = DtdProcessing.Ignore,
+        XmlResolver = null,
+        IgnoreComments = false,
+        IgnoreWhitespace = false,
+        IgnoreProcessingInstructions = false,
+        CloseInput = true,
+    };
+
+    /// <summary>
+    /// Moves to the next node. False at the end of the input, also when the document stops in the
+    /// middle of an element: the platform reader reports that as an error, the reading rules as the end.
+    /// Malformed markup still throws.
+    /// </summary>
+    public static bool Read(XmlReader reader)
+    {
+        try
+        {
+            return reader.Read();
+        }
+        catch (XmlException e) when (IsEndOfInput(e))
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Skips the current element with all its content. The reader then already stands on the node
+    /// after it; the result tells whether there is one.
+    /// </summary>
+    public static bool Skip(XmlReader reader)
+    {
+        try
+        {
+            reader.Skip();
+        }
+        catch (XmlException e) when (IsEndOfInput(e))
+        {
+            return false;
+        }
+
+        return IsOnNode(reader);
+    }
+
+    /// <summary>Whether the reader stands on a node (not at the end of the input or after an error).</summary>
+    public static bool IsOnNode(XmlReader reader) =>
+        reader.ReadState == ReadState.Interactive && reader.NodeType != XmlNodeType.None;
+
+    /// <summary>The line of the current node, counted from 1; 0 when the reader keeps no line numbers.</summary>
+    public static int LineNumber(XmlReader reader) =>
+        reader is IXmlLineInfo info && info.HasLineInfo() ? info.LineNumber : 0;
+
+    /// <summary>The node type as messages name it ("Element", "EndElement", "Comment", ...).</summary>
+    public static string NodeTypeName(XmlNodeType type)
+    {
+        int index = (int)type;
+        return (uint)index < (uint)s_nodeTypeNames.Length ? s_nodeTypeNames[index] : type.ToString();
+    }
+
+    /// <summary>The current node's type name for messages; "None" once the input has ended.</summary>
+    public static string CurrentNodeTypeName(XmlReader reader) =>
+        IsOnNode(reader) ? NodeTypeName(reader.NodeType) : NodeTypeName(XmlNodeType.None);
+
+    /// <summary>The current node's qualified name for messages; empty once the input has ended.</summary>
+    public static string CurrentName(XmlReader reader) => IsOnNode(reader) ? reader.Name : string.Empty;
+
+    private static bool IsEndOfInput(XmlException e) =>
+        e.Message.StartsWith("Unexpected end of file", StringComparison.Ordinal);
+
+    private static string[] BuildNodeTypeNames()
+    {
+        var values = Enum.GetValues<XmlNodeType>();
+        int max = 0;
+        foreach (var v in values)
+        {
+            max = Math.Max(max, (int)v);
+        }
+
+        var names = new string[max + 1];
+        for (int i = 0; i <= max; i++)
+        {
+            names[i] = Enum.IsDefined((XmlNodeType)i) ? ((XmlNodeType)i).ToString() : i.ToString(CultureInfo.InvariantCulture);
+        }
+
+        return names;
+    }
+}

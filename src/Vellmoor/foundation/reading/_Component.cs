@@ -1,0 +1,541 @@
+using System.Drawing;
+using System.Globalization;
+using System.Numerics;
+using System.Xml;
+using Vellmoor.Platform;
+
+namespace Vellmoor.Foundation;
+
+/// <summary>
+/// Base of everything read element by element from the game's XML documents. A component reads
+/// itself from a pull reader standing on its start tag: the element name must be <see cref="Type"/>,
+/// the attributes go to <see cref="_ImportAttributes"/>, every child node to <see cref="_Import"/>.
+/// A failure logs one line and makes the import return false; nothing is thrown away to recover.
+/// </summary>
+public class _Component
+{
+    /// <summary>The type name that accepts any element.</summary>
+    public const string GENERIC_TYPE = "generic";
+
+    /// <summary>The object's GUID for messages.</summary>
+    public virtual string? getGUID() => "<unknown>";
+
+    /// <summary>The XML element name that this class reads.</summary>
+    public virtual string Type => "unknown";
+
+    /// <summary>
+    /// Handles one child node; the reader stands on it. The base accepts comments and declines the
+    /// rest: a subclass calls it first, then recognises its own child elements by name.
+    /// </summary>
+    public virtual bool _Import(XmlReader reader) => reader.NodeType == XmlNodeType.Comment;
+
+    /// <summary>
+    /// Consumes the attributes this class knows from the map. A subclass calls the base first and
+    /// combines the results with AND.
+    /// </summary>
+    public virtual bool _ImportAttributes(OrderedDictionary<string, string> attributes) => true;
+
+    /// <summary>
+    /// Reads this component from the element on which the reader stands and leaves the reader on its
+    /// end tag (or on the empty element). A failure of the name or the attributes leaves it on the
+    /// start tag.
+    /// </summary>
+    public bool Import(XmlReader reader)
+    {
+        if (!CheckNode(reader))
+        {
+            return false;
+        }
+
+        if (!ImportAttributes(reader) && Type != GENERIC_TYPE)
+        {
+            return false;
+        }
+
+        if (reader.IsEmptyElement)
+        {
+            return true;
+        }
+
+        string name = reader.Name;
+        int depth = reader.Depth;
+        bool ok = true;
+        bool advance = true;
+        while (advance ? XmlInput.Read(reader) : XmlInput.IsOnNode(reader))
+        {
+            advance = true;
+            switch (reader.NodeType)
+            {
+                case XmlNodeType.Whitespace:
+                    break;
+
+                case XmlNodeType.EndElement:
+                    if (reader.Depth != depth)
+                    {
+                        Log.Info("End element found at incorrect depth for " + Type + " : " + Number(reader.Depth) + " != " + Number(depth));
+                        return false;
+                    }
+
+                    if (reader.Name != name)
+                    {
+                        Log.Info("Failed to end element " + Type + " : " + reader.Name + " != " + name);
+                        return false;
+                    }
+
+                    if (ok)
+                    {
+                        return true;
+                    }
+
+                    Log.Info("Failed to read element " + Type);
+                    return false;
+
+                case XmlNodeType.Element:
+                    if (reader.Name == FieldModificationLog.ELEMENT_NAME)
+                    {
+                        // The authoring tool's edit history; the game has no use for it. Skip already
+                        // leaves the reader on the following node.
+                        XmlInput.Skip(reader);
+                        advance = false;
+                        break;
+                    }
+
+                    if (!_Import(reader))
+                    {
+                        Log.Info("@" + Number(XmlInput.LineNumber(reader)) + ": Failed to read element "
+                            + XmlInput.CurrentNodeTypeName(reader) + " : " + XmlInput.CurrentName(reader) + " for " + Type);
+                        ok = false;
+                    }
+
+                    break;
+
+                default:
+                    if (!_Import(reader))
+                    {
+                        ok = false;
+                    }
+
+                    break;
+            }
+        }
+
+        Log.Info("Unexpectedly ran out of data importing " + name);
+        return false;
+    }
+
+    /// <summary>The element-name check: the current element must be named <see cref="Type"/>.</summary>
+    public bool CheckNode(XmlReader reader)
+    {
+        string type = Type;
+        if (type == GENERIC_TYPE || reader.Name == type)
+        {
+            return true;
+        }
+
+        Log.Info("Type mismatch for component element " + reader.Name + " != " + type);
+        return false;
+    }
+
+    /// <summary>
+    /// Hands the element's attributes to <see cref="_ImportAttributes"/> and reports those left unread.
+    /// An element without attributes succeeds without calling the hook.
+    /// </summary>
+    public bool ImportAttributes(XmlReader reader)
+    {
+        if (!reader.HasAttributes)
+        {
+            return true;
+        }
+
+        var attributes = GetAttributes(reader);
+        bool ok = _ImportAttributes(attributes);
+        if (!ok)
+        {
+            Log.Info("@" + Number(XmlInput.LineNumber(reader)) + ": Failed to read attributes for "
+                + XmlInput.NodeTypeName(reader.NodeType) + " : " + reader.Name + " for " + Type);
+        }
+
+        if (attributes.Count > 0)
+        {
+            Log.Info(GetType().Name + "|" + getGUID() + " has unused attributes: " + Number(attributes.Count)
+                + " [" + attributes.GetAt(0).Key + "]");
+        }
+
+        return ok;
+    }
+
+    /// <summary>Every attribute of the current element in document order; the reader stays on the element.</summary>
+    public static OrderedDictionary<string, string> GetAttributes(XmlReader reader)
+    {
+        var attributes = new OrderedDictionary<string, string>(reader.AttributeCount, StringComparer.Ordinal);
+        if (reader.MoveToFirstAttribute())
+        {
+            do
+            {
+                attributes[reader.Name] = reader.Value;
+            }
+            while (reader.MoveToNextAttribute());
+
+            reader.MoveToElement();
+        }
+
+        return attributes;
+    }
+
+    /// <summary>Removes an attribute that the class knows and does not keep; tells whether it was there.</summary>
+    public static bool IgnoreAttribute(OrderedDictionary<string, string> attributes, string name) =>
+        attributes.Remove(name);
+
+    // The plain value readers. Each one, when the attribute is there, parses it, removes it and
+    // returns true; otherwise it gives the kind's value for absence and returns false.
+
+    /// <summary>Text, unchanged; none when absent.</summary>
+    public static bool GetAttribute(OrderedDictionary<string, string> attributes, string name, out string? value)
+    {
+        if (attributes.Remove(name, out string? text))
+        {
+            value = text;
+            return true;
+        }
+
+        value = null;
+        return false;
+    }
+
+    /// <summary>Text split at every separator, empty parts kept; none when absent.</summary>
+    public static bool GetAttribute(OrderedDictionary<string, string> attributes, string name, string separator, out string[]? value)
+    {
+        if (attributes.Remove(name, out string? text))
+        {
+            value = text.Split(separator);
+            return true;
+        }
+
+        value = null;
+        return false;
+    }
+
+    /// <summary>
+    /// Exactly "true" or "false". Any other text reads as false, is logged, and makes the reader
+    /// return false although the attribute was there.
+    /// </summary>
+    public static bool GetAttribute(OrderedDictionary<string, string> attributes, string name, out bool value)
+    {
+        value = false;
+        if (!attributes.Remove(name, out string? text))
+        {
+            return false;
+        }
+
+        if (text == "true")
+        {
+            value = true;
+            return true;
+        }
+
+        if (text == "false")
+        {
+            return true;
+        }
+
+        Log.Info("Unexpected bool value - " + text);
+        return false;
+    }
+
+    public static bool GetAttribute(OrderedDictionary<string, string> attributes, string name, out int value)
+    {
+        if (attributes.Remove(name, out string? text))
+        {
+            value = ValueText.ParseInt(text);
+            return true;
+        }
+
+        value = 0;
+        return false;
+    }
+
+    public static bool GetAttribute(OrderedDictionary<string, string> attributes, string name, out long value)
+    {
+        if (attributes.Remove(name, out string? text))
+        {
+            value = ValueText.ParseLong(text);
+            return true;
+        }
+
+        value = 0;
+        return false;
+    }
+
+    public static bool GetAttribute(OrderedDictionary<string, string> attributes, string name, out ulong value)
+    {
+        if (attributes.Remove(name, out string? text))
+        {
+            value = ValueText.ParseULong(text);
+            return true;
+        }
+
+        value = 0;
+        return false;
+    }
+
+    public static bool GetAttribute(OrderedDictionary<string, string> attributes, string name, out float value)
+    {
+        if (attributes.Remove(name, out string? text))
+        {
+            value = ValueText.ParseFloat(text);
+            return true;
+        }
+
+        value = 0;
+        return false;
+    }
+
+    public static bool GetAttribute(OrderedDictionary<string, string> attributes, string name, out double value)
+    {
+        if (attributes.Remove(name, out string? text))
+        {
+            value = ValueText.ParseDouble(text);
+            return true;
+        }
+
+        value = 0;
+        return false;
+    }
+
+    /// <summary>
+    /// A member by its exact name, or by a decimal number that a member carries; absent gives the
+    /// lowest-numbered member. Any other text is a parse error.
+    /// </summary>
+    public static bool GetAttribute<T>(OrderedDictionary<string, string> attributes, string name, out T value)
+        where T : struct, Enum
+    {
+        if (attributes.Remove(name, out string? text))
+        {
+            value = ValueText.ParseEnum<T>(text);
+            return true;
+        }
+
+        value = ValueText.LowestEnum<T>();
+        return false;
+    }
+
+    // The structured value readers, same contract.
+
+    /// <summary>"x,y"; absent gives (NaN, NaN).</summary>
+    public static bool GetAttribute(OrderedDictionary<string, string> attributes, string name, out Vector2 value)
+    {
+        if (attributes.Remove(name, out string? text))
+        {
+            value = XMLVector2.FromString(text);
+            return true;
+        }
+
+        value = new Vector2(float.NaN);
+        return false;
+    }
+
+    /// <summary>2-vectors split at every separator, empty parts kept (each reads as the zero vector); none when absent.</summary>
+    public static bool GetAttribute(OrderedDictionary<string, string> attributes, string name, string separator, out Vector2[]? value)
+    {
+        if (attributes.Remove(name, out string? text))
+        {
+            value = StringArrayTo<Vector2>.Convert(text.Split(separator), XMLVector2.FromString);
+            return true;
+        }
+
+        value = null;
+        return false;
+    }
+
+    /// <summary>"x,y,z"; absent gives (NaN, NaN, NaN).</summary>
+    public static bool GetAttribute(OrderedDictionary<string, string> attributes, string name, out Vector3 value)
+    {
+        if (attributes.Remove(name, out string? text))
+        {
+            value = XMLVector3.FromString(text);
+            return true;
+        }
+
+        value = new Vector3(float.NaN);
+        return false;
+    }
+
+    /// <summary>"x,y,z,w"; absent gives all NaN.</summary>
+    public static bool GetAttribute(OrderedDictionary<string, string> attributes, string name, out Vector4 value)
+    {
+        if (attributes.Remove(name, out string? text))
+        {
+            value = XMLVector4.FromString(text);
+            return true;
+        }
+
+        value = new Vector4(float.NaN);
+        return false;
+    }
+
+    /// <summary>One GUID held for <paramref name="owner"/>; absent gives an empty reference, never none.</summary>
+    public static bool GetAttribute<T>(OrderedDictionary<string, string> attributes, string name, ProjectComponent? owner, out Reference<T> value)
+        where T : ProjectComponent
+    {
+        if (attributes.Remove(name, out string? text))
+        {
+            value = new Reference<T>(owner, text);
+            return true;
+        }
+
+        value = new Reference<T>();
+        return false;
+    }
+
+    /// <summary>GUIDs separated by ","; absent gives no list object at all.</summary>
+    public static bool GetAttribute<T>(OrderedDictionary<string, string> attributes, string name, ProjectComponent? owner, out ReferenceList<T>? value)
+        where T : ProjectComponent
+    {
+        if (attributes.Remove(name, out string? text))
+        {
+            value = new ReferenceList<T>(owner, text);
+            return true;
+        }
+
+        value = null;
+        return false;
+    }
+
+    /// <summary>A float rectangle list split at every separator, empty parts kept; none when absent.</summary>
+    public static bool GetAttribute(OrderedDictionary<string, string> attributes, string name, string separator, out RectangleF[]? value)
+    {
+        if (attributes.Remove(name, out string? text))
+        {
+            value = StringArrayTo<RectangleF>.Convert(text.Split(separator), XMLRect.FromString);
+            return true;
+        }
+
+        value = null;
+        return false;
+    }
+
+    /// <summary>
+    /// An easing preset by name. Absent gives <see cref="InterpFunction.NONE"/>; so does a name of no
+    /// preset, with a line, so that no holder is ever left without an easing.
+    /// </summary>
+    public static bool GetAttribute(OrderedDictionary<string, string> attributes, string name, out InterpFunction? value)
+    {
+        if (attributes.Remove(name, out string? text))
+        {
+            value = InterpFunction.fromString(text);
+            if (value == null)
+            {
+                Log.Warning("Unknown easing " + text + " in " + name + ": using NONE");
+                value = InterpFunction.NONE;
+            }
+
+            return true;
+        }
+
+        value = InterpFunction.NONE;
+        return false;
+    }
+
+    /// <summary>"row,col"; absent gives <see cref="GridCoords.INVALID"/>. Fewer than two parts is a parse error.</summary>
+    public static bool GetAttribute(OrderedDictionary<string, string> attributes, string name, out GridCoords value)
+    {
+        if (attributes.Remove(name, out string? text))
+        {
+            RequireParts(text, 2, "grid position");
+            value = new GridCoords(text);
+            return true;
+        }
+
+        value = GridCoords.INVALID;
+        return false;
+    }
+
+    /// <summary>
+    /// A signed 32-bit integer of packed ARGB (alpha in the top byte), each channel over 255; absent
+    /// gives all four components NaN.
+    /// </summary>
+    public static bool GetAttribute(OrderedDictionary<string, string> attributes, string name, out ColorF value)
+    {
+        if (attributes.Remove(name, out string? text))
+        {
+            uint argb = unchecked((uint)ValueText.ParseInt(text));
+            value = new ColorF(
+                ((argb >> 16) & 0xFF) / 255f,
+                ((argb >> 8) & 0xFF) / 255f,
+                (argb & 0xFF) / 255f,
+                ((argb >> 24) & 0xFF) / 255f);
+            return true;
+        }
+
+        value = new ColorF(float.NaN, float.NaN, float.NaN, float.NaN);
+        return false;
+    }
+
+    /// <summary>
+    /// Sixteen numbers row by row, empty parts dropped and later numbers ignored; absent gives
+    /// <see cref="Transform3D.INVALID"/>. Fewer than sixteen is a parse error.
+    /// </summary>
+    public static bool GetAttribute(OrderedDictionary<string, string> attributes, string name, out Transform3D value)
+    {
+        if (attributes.Remove(name, out string? text))
+        {
+            var numbers = NumberList.ParseFloats(text, ",");
+            if (numbers.Length < 16)
+            {
+                throw new FormatException("A matrix needs 16 numbers: \"" + text + "\"");
+            }
+
+            value = new Transform3D(numbers);
+            return true;
+        }
+
+        value = Transform3D.INVALID;
+        return false;
+    }
+
+    /// <summary>"min|max" corners; absent gives a box of NaN centre and size.</summary>
+    public static bool GetAttribute(OrderedDictionary<string, string> attributes, string name, out Bounds3D value)
+    {
+        if (attributes.Remove(name, out string? text))
+        {
+            value = XMLBoundingBox3D.FromString(text);
+            return true;
+        }
+
+        value = Bounds3D.INVALID;
+        return false;
+    }
+
+    /// <summary>"x,y,w,h"; absent gives <see cref="Rectangle4d.INVALID"/>. Fewer than four parts is a parse error.</summary>
+    public static bool GetAttribute(OrderedDictionary<string, string> attributes, string name, out Rectangle4d value)
+    {
+        if (attributes.Remove(name, out string? text))
+        {
+            RequireParts(text, 4, "rectangle");
+            value = new Rectangle4d(text);
+            return true;
+        }
+
+        value = Rectangle4d.INVALID;
+        return false;
+    }
+
+    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private static void RequireParts(string text, int count, string kind)
+    {
+        int parts = 1;
+        foreach (char c in text)
+        {
+            if (c == ',')
+            {
+                parts++;
+            }
+        }
+
+        if (parts < count)
+        {
+            throw new FormatException("A " + kind + " needs " + Number(count) + " parts: \"" + text + "\"");
+        }
+    }
+}

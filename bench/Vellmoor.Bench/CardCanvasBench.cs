@@ -1,12 +1,13 @@
 using BenchmarkDotNet.Attributes;
 using Vellmoor.Platform;
+using Vellmoor.Platform.UI;
 
 namespace Vellmoor.Bench;
 
 /// <summary>
 /// The toolkit's share of a frame of four masked cards of 60 elements: layout, rebuild of every element, the
-/// canvas walk with stencil states and materials, handed to a device that draws nothing. Allocations per frame
-/// should be 0.
+/// canvas walk with stencil states and materials, handed to a device that draws nothing, and the pointer's hit
+/// test. Allocations per frame should be 0.
 /// </summary>
 [MemoryDiagnoser]
 public class CardCanvasBench
@@ -20,6 +21,8 @@ public class CardCanvasBench
         Log.ConsoleEnabled = false;
         m_host = new HeadlessHost(width: 1280, height: 720);
         m_scene = new CardScene();
+        new GameObject("events").AddComponent<EventSystem>();
+        m_host.Input.MoveTo(new System.Numerics.Vector2(640, 360));
         m_host.StepFrames(3);
     }
 

@@ -6,8 +6,8 @@ namespace Vellmoor.Bench;
 
 /// <summary>
 /// Four card panels drawn into a 1280x720 target that an overlay canvas shows: each card a stencil mask over 60
-/// elements (sprites with haze materials, nested masks with inverted children, a raw image), rebuilt every frame as
-/// the card compositor does.
+/// elements (sprites with haze materials, nested masks with inverted children, a raw image) and a caption, rebuilt
+/// every frame as the card compositor does.
 /// </summary>
 internal sealed class CardScene
 {
@@ -73,6 +73,11 @@ internal sealed class CardScene
                 made++;
             }
         }
+
+        var caption = Add<Text>("caption", gameRoot, 600, 40, 0, -340);
+        caption.Value = "Four cards of sixty elements, rebuilt every frame";
+        caption.FontSize = 24;
+        caption.Alignment = TextAnchor.MiddleCenter;
 
         var screenObject = GameObject.WithTransform<RectTransform>("screen canvas");
         screenObject.AddComponent<Canvas>();

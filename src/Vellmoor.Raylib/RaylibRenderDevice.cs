@@ -20,6 +20,7 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     private const int Quads = 0x0007;
     private const int FirstSamplerUnit = 7;
     private const int MaxValues = 16;
+    private const int ChunkIndices = 3 * 1024;
 
     private readonly Dictionary<string, GlProgram> m_programs = new(StringComparer.Ordinal);
     private readonly HashSet<string> m_unknownShaders = new(StringComparer.Ordinal);
@@ -188,26 +189,31 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         var vertices = call.Vertices;
         var indices = call.Indices;
         var m = call.Transform;
-        Rlgl.CheckRenderBatchLimit(indices.Length);
-        Rlgl.Begin(Triangles);
-        Rlgl.SetTexture(textureId);
-        for (int i = 0; i < indices.Length; i++)
+        // Large meshes go in pieces the batch can hold; state survives its flushes (samplers sit on our own unit).
+        for (int start = 0; start < indices.Length; start += ChunkIndices)
         {
-            int index = indices[i];
-            if ((uint)index >= (uint)vertices.Length)
+            int end = Math.Min(start + ChunkIndices, indices.Length);
+            Rlgl.CheckRenderBatchLimit(end - start);
+            Rlgl.Begin(Triangles);
+            Rlgl.SetTexture(textureId);
+            for (int i = start; i < end; i++)
             {
-                continue;
+                int index = indices[i];
+                if ((uint)index >= (uint)vertices.Length)
+                {
+                    index = 0;
+                }
+
+                ref readonly var v = ref vertices[index];
+                var p = Vector3.Transform(v.Position, m);
+                Rlgl.Color4ub(Scale(v.Color.R, tint.R), Scale(v.Color.G, tint.G), Scale(v.Color.B, tint.B), Scale(v.Color.A, tint.A));
+                Rlgl.TexCoord2f(v.Uv0.X, isTarget ? v.Uv0.Y : 1f - v.Uv0.Y);
+                Rlgl.Vertex2f(p.X, p.Y);
             }
 
-            ref readonly var v = ref vertices[index];
-            var p = Vector3.Transform(v.Position, m);
-            Rlgl.Color4ub(Scale(v.Color.R, tint.R), Scale(v.Color.G, tint.G), Scale(v.Color.B, tint.B), Scale(v.Color.A, tint.A));
-            Rlgl.TexCoord2f(v.Uv0.X, isTarget ? v.Uv0.Y : 1f - v.Uv0.Y);
-            Rlgl.Vertex2f(p.X, p.Y);
+            Rlgl.End();
+            Rlgl.SetTexture(0);
         }
-
-        Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 
     public void EndTarget()

@@ -31,6 +31,47 @@ public class DeviceScreenshotTests
         shot.Near(200, 150, 0, 255, 0);
     }
 
+    /// <summary>A grid of small quads, far more vertices than one batch holds.</summary>
+    private sealed class Grid : MaskableGraphic
+    {
+        protected override void OnPopulateMesh(VertexHelper vh)
+        {
+            vh.Clear();
+            var r = Rect;
+            const int n = 120;
+            float w = r.Width / n, h = r.Height / n;
+            Color32 c = Color;
+            for (int y = 0; y < n; y++)
+            {
+                for (int x = 0; x < n; x++)
+                {
+                    float x0 = r.X + (x * w), y0 = r.Y + (y * h);
+                    vh.AddQuad(
+                        new UiVertex(new Vector3(x0, y0, 0), c, Vector2.Zero),
+                        new UiVertex(new Vector3(x0, y0 + h, 0), c, Vector2.Zero),
+                        new UiVertex(new Vector3(x0 + w, y0 + h, 0), c, Vector2.Zero),
+                        new UiVertex(new Vector3(x0 + w, y0, 0), c, Vector2.Zero));
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void AMeshLargerThanTheBatchIsDrawnWhole()
+    {
+        using var shot = Shot.Take("large-mesh", root =>
+        {
+            var panel = Shot.Mask("panel", root, 240, 240);
+            var grid = Shot.Rect("grid", panel.Transform, 240, 240).GameObject.AddComponent<Grid>();
+            grid.Color = new ColorF(1, 0.5f, 0);
+        });
+
+        shot.Near(200 - 118, 150 - 118, 255, 128, 0);
+        shot.Near(200 + 118, 150 + 118, 255, 128, 0);
+        shot.Near(200 - 118, 150 + 118, 255, 128, 0);
+        shot.Near(200, 150, 255, 128, 0);
+    }
+
     [Fact]
     public void AReleasedRenderTextureShowsNothing()
     {

@@ -177,7 +177,7 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
             || premultiplied != m_premultiplied || mainFlip != m_mainFlip || !SameValues(count))
         {
             Rlgl.DrawRenderBatchActive();
-            Apply(program, material, call.Stencil, alphaClip, premultiplied, mainFlip, count);
+            Apply(program, call.Stencil, alphaClip, premultiplied, mainFlip, count);
         }
 
         var tint = call.Tint;
@@ -271,6 +271,7 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         Rlgl.EnableBackfaceCulling();
         Raylib_cs.Raylib.EndShaderMode();
         Rlgl.DisableFramebuffer();
+        RestoreScreen();
         m_stateValid = false;
     }
 
@@ -336,7 +337,7 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         m_stateValid = false;
     }
 
-    private void Apply(GlProgram program, Material material, StencilState stencil, float alphaClip, float premultiplied, float mainFlip, int count)
+    private void Apply(GlProgram program, StencilState stencil, float alphaClip, float premultiplied, float mainFlip, int count)
     {
         var shader = program.Handle;
         Raylib_cs.Raylib.BeginShaderMode(shader);
@@ -389,7 +390,6 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         m_premultiplied = premultiplied;
         m_mainFlip = mainFlip;
         m_stateValid = true;
-        _ = material;
     }
 
     private static void ApplyStencil(StencilState s)

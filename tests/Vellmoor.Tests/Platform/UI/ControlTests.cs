@@ -32,7 +32,7 @@ public class ControlTests
     public void AButtonClicksWhenAPressEndsWhereItBegan(float downX, float downY, float upX, float upY, bool interactable, int clicks)
     {
         var (ui, button) = Make<Button>(new Vector2(100, 40));
-        using var _ = ui;
+        using var scope = ui;
         int count = 0;
         button.OnClick.AddListener(() => count++);
         button.Interactable = interactable;
@@ -49,7 +49,7 @@ public class ControlTests
     public void AButtonTintsItsGraphicByState()
     {
         var (ui, button) = Make<Button>(new Vector2(100, 40));
-        using var _ = ui;
+        using var scope = ui;
         var colors = new ColorBlock(new ColorF(1, 1, 1), new ColorF(0, 1, 0), new ColorF(1, 0, 0), new ColorF(0, 0, 1));
         button.Colors = colors;
         var image = (Image)button.TargetGraphic!;
@@ -69,7 +69,7 @@ public class ControlTests
     public void AToggleFlipsOnClickAndReportsEachChange()
     {
         var (ui, toggle) = Make<Toggle>(new Vector2(40, 40));
-        using var _ = ui;
+        using var scope = ui;
         var check = UiFixture.Element<Image>("check", toggle.Transform, new Vector2(20, 20));
         toggle.Graphic = check;
         var seen = new List<bool>();
@@ -92,7 +92,7 @@ public class ControlTests
     public void ASliderFollowsThePressAndTheDrag()
     {
         var (ui, slider) = Make<Slider>(new Vector2(200, 20));
-        using var _ = ui;
+        using var scope = ui;
         var fill = UiFixture.Rect("fill", slider.Transform);
         fill.SizeDelta = Vector2.Zero;
         slider.FillRect = fill;

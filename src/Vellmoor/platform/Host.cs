@@ -97,7 +97,11 @@ public abstract class Host : IDisposable
         ObjectDisposedException.ThrowIf(m_disposed, this);
         Clock.BeginFrame(unscaledDelta);
         Pointer.Poll();
-        Keyboard.Poll();
+        if (!ReferenceEquals(Keyboard, Pointer))
+        {
+            // One object may serve both (the injected input); a second poll would erase this frame's edges.
+            Keyboard.Poll();
+        }
         World.UpdatePass();
         Tasks.Step();
         World.LateUpdatePass();

@@ -15,7 +15,20 @@ public sealed class Camera : Component
     /// <summary>Half the view's height in world units.</summary>
     public float OrthographicSize { get; set; } = 5f;
 
-    public RenderTexture? TargetTexture { get; set; }
+    private RenderTexture? m_targetTexture;
+
+    public RenderTexture? TargetTexture
+    {
+        get => m_targetTexture;
+        set
+        {
+            m_targetTexture = value;
+            UiSystem.Current?.LayoutCanvasesOf(this);
+        }
+    }
+
+    /// <summary>The first enabled camera that draws to the screen, in creation order; null when there is none.</summary>
+    public static Camera? Main => UiSystem.Current?.MainCamera;
 
     public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.SolidColor;
 

@@ -12,10 +12,29 @@ public sealed class Canvas : Component
 {
     private float m_scaleFactor = 1f;
 
-    public RenderMode RenderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
+    private RenderMode m_renderMode = RenderMode.ScreenSpaceOverlay;
+    private Camera? m_worldCamera;
+
+    public RenderMode RenderMode
+    {
+        get => m_renderMode;
+        set
+        {
+            m_renderMode = value;
+            LayoutNow();
+        }
+    }
 
     /// <summary>The camera of a camera canvas; without one it is drawn as an overlay.</summary>
-    public Camera? WorldCamera { get; set; }
+    public Camera? WorldCamera
+    {
+        get => m_worldCamera;
+        set
+        {
+            m_worldCamera = value;
+            LayoutNow();
+        }
+    }
 
     /// <summary>Canvases of one camera (or the overlays) are drawn in ascending order, then in creation order.</summary>
     public int SortingOrder { get; set; }
@@ -37,6 +56,7 @@ public sealed class Canvas : Component
             }
 
             m_scaleFactor = value;
+            LayoutNow();
         }
     }
 
@@ -83,7 +103,20 @@ public sealed class Canvas : Component
 
     internal long CreationOrder => m_order;
 
-    protected override void OnEnable() => UiSystem.Require().Register(this);
+    protected override void OnEnable()
+    {
+        UiSystem.Require().Register(this);
+        LayoutNow();
+    }
+
+    /// <summary>Sizes the canvas at once, so code that sets up its children sees the right size before the frame draws.</summary>
+    internal void LayoutNow()
+    {
+        if (GameObject != null && Host.Current is { } host && IsRootCanvas)
+        {
+            Layout(host.ScreenWidth, host.ScreenHeight);
+        }
+    }
 
     protected override void OnDisable() => UiSystem.Current?.Unregister(this);
 

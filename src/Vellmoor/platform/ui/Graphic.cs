@@ -52,6 +52,9 @@ public abstract class Graphic : Component
         }
     }
 
+    /// <summary>A tint multiplied in when drawing, kept apart from <see cref="Color"/> (buttons use it for their states).</summary>
+    public ColorF TintColor { get; set; } = ColorF.White;
+
     /// <summary>Whether the pointer hit test sees this element.</summary>
     public bool RaycastTarget { get; set; } = true;
 

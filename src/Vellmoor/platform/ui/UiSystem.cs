@@ -92,6 +92,33 @@ public sealed class UiSystem : IFrameRenderer
         }
     }
 
+    internal Camera? MainCamera
+    {
+        get
+        {
+            for (int i = 0; i < m_cameras.Count; i++)
+            {
+                if (m_cameras[i].IsActiveAndEnabled && m_cameras[i].TargetTexture == null)
+                {
+                    return m_cameras[i];
+                }
+            }
+
+            return null;
+        }
+    }
+
+    internal void LayoutCanvasesOf(Camera camera)
+    {
+        for (int i = 0; i < m_canvases.Count; i++)
+        {
+            if (ReferenceEquals(m_canvases[i].WorldCamera, camera))
+            {
+                m_canvases[i].LayoutNow();
+            }
+        }
+    }
+
     public void Render(IRenderDevice device, int width, int height)
     {
         Layout(width, height);
@@ -217,15 +244,21 @@ public sealed class UiSystem : IFrameRenderer
                 {
                     graphic!.Rebuild();
                     var material = graphic.GetModifiedMaterial(graphic.Material);
-                    int reference = graphic is MaskableGraphic mg ? mg.GetStencilReference(maskDepth) : (1 << maskDepth) - 1;
                     int bit = 1 << maskDepth;
-                    var write = new StencilState(
-                        (reference | bit) & 0xFF,
-                        maskDepth == 0 ? CompareFunction.Always : CompareFunction.Equal,
-                        StencilOp.Replace,
-                        bit - 1,
-                        bit,
-                        mask.ShowMaskGraphic ? ColorWriteMask.All : ColorWriteMask.None);
+                    StencilState write;
+                    if (mask.ShowMaskGraphic && maskDepth > 0)
+                    {
+                        // A visible mask graphic is itself clipped by the masks above it.
+                        int reference = graphic is MaskableGraphic mg ? mg.GetStencilReference(maskDepth) : bit - 1;
+                        write = new StencilState((reference | bit) & 0xFF, CompareFunction.Equal, StencilOp.Replace, bit - 1, bit, ColorWriteMask.All);
+                    }
+                    else
+                    {
+                        // A hidden one writes its bit over its whole shape: what is drawn below it also tests the
+                        // lower bits, so it is clipped by the enclosing masks whatever this one's reference is.
+                        write = new StencilState(bit, CompareFunction.Always, StencilOp.Replace, 0, bit, mask.ShowMaskGraphic ? ColorWriteMask.All : ColorWriteMask.None);
+                    }
+
                     pass.Add(graphic.Geometry, pixels, graphic.MainTexture, material, write, true, tint, go.Name);
                 }
             }
@@ -271,6 +304,7 @@ public sealed class UiSystem : IFrameRenderer
 
     private static void AddGraphic(Pass pass, Graphic graphic, in Matrix4x4 pixels, ColorF tint, string name)
     {
+        tint *= graphic.TintColor;
         graphic.Rebuild();
         var material = graphic.GetModifiedMaterial(graphic.Material);
         pass.Add(graphic.Geometry, pixels, graphic.MainTexture, material, material.Stencil, false, tint, name);
@@ -367,6 +401,153 @@ public sealed class UiSystem : IFrameRenderer
         if (camera?.TargetTexture is { } target && camera.GetComponent<BlurEffect>() is { } blur && blur.IsActiveAndEnabled && blur.BlurIterations > 0 && blur.BlurSize > 0)
         {
             device.Blur(target, blur.BlurSize, blur.BlurIterations, blur.Shader);
+        }
+    }
+
+    /// <summary>
+    /// The raycast targets under a screen point (window pixels, y up), topmost first: overlay canvases, then screen
+    /// cameras' canvases (higher sorting order and depth first, later siblings first). A hit on a raw image that
+    /// shows a camera's render texture continues into that camera's canvases, whose hits come before the image.
+    /// Elements outside an enclosing mask's rectangle and subtrees of a canvas group that blocks no raycasts are
+    /// not hit.
+    /// </summary>
+    public void Raycast(Vector2 screenPoint, List<RaycastResult> results)
+    {
+        m_rayCanvases.Clear();
+        for (int i = 0; i < m_canvases.Count; i++)
+        {
+            var canvas = m_canvases[i];
+            if (canvas.IsActiveAndEnabled && canvas.IsRootCanvas && canvas.RenderCamera == null)
+            {
+                AddSorted(m_rayCanvases, canvas);
+            }
+        }
+
+        for (int i = m_rayCanvases.Count - 1; i >= 0; i--)
+        {
+            RaycastCanvas(m_rayCanvases[i], null, screenPoint, null, results, 0);
+        }
+
+        m_rayCameras.Clear();
+        for (int i = 0; i < m_cameras.Count; i++)
+        {
+            var camera = m_cameras[i];
+            if (camera.IsActiveAndEnabled && camera.TargetTexture == null)
+            {
+                InsertCameraByDepth(m_rayCameras, camera);
+            }
+        }
+
+        for (int i = m_rayCameras.Count - 1; i >= 0; i--)
+        {
+            RaycastCamera(m_rayCameras[i], screenPoint, null, results, 0);
+        }
+    }
+
+    private readonly List<Canvas> m_rayCanvases = [];
+    private readonly List<Camera> m_rayCameras = [];
+    private readonly Stack<List<RaycastResult>> m_hitLists = new();
+    private readonly Stack<List<Canvas>> m_canvasLists = new();
+
+    private static void InsertCameraByDepth(List<Camera> list, Camera camera)
+    {
+        int i = list.Count;
+        while (i > 0 && (list[i - 1].Depth > camera.Depth || (list[i - 1].Depth == camera.Depth && list[i - 1].CreationOrder > camera.CreationOrder)))
+        {
+            i--;
+        }
+
+        list.Insert(i, camera);
+    }
+
+    private void RaycastCamera(Camera camera, Vector2 point, RawImage? through, List<RaycastResult> results, int hops)
+    {
+        var canvases = m_canvasLists.Count > 0 ? m_canvasLists.Pop() : [];
+        canvases.Clear();
+        for (int i = 0; i < m_canvases.Count; i++)
+        {
+            var canvas = m_canvases[i];
+            if (canvas.IsActiveAndEnabled && canvas.IsRootCanvas && ReferenceEquals(canvas.RenderCamera, camera))
+            {
+                AddSorted(canvases, canvas);
+            }
+        }
+
+        for (int i = canvases.Count - 1; i >= 0; i--)
+        {
+            RaycastCanvas(canvases[i], camera, point, through, results, hops);
+        }
+
+        canvases.Clear();
+        m_canvasLists.Push(canvases);
+    }
+
+    private void RaycastCanvas(Canvas canvas, Camera? camera, Vector2 point, RawImage? through, List<RaycastResult> results, int hops)
+    {
+        var hits = m_hitLists.Count > 0 ? m_hitLists.Pop() : [];
+        hits.Clear();
+        WalkHits(canvas.Transform, camera, point, through, hits, true);
+        for (int i = hits.Count - 1; i >= 0; i--)
+        {
+            var hit = hits[i];
+            if (hops < 4 && hit.Graphic is RawImage { Texture.RenderTarget: { } target } raw && FindTargetCamera(target) is { } inner
+                && raw.RectTransform is { } rt && RectTransformUtility.ScreenPointToLocalPointInRectangle(rt, point, camera, out var local))
+            {
+                var r = rt.Rect;
+                var uv = raw.UvRect;
+                float u = uv.X + ((local.X - r.X) / r.Width * uv.Width);
+                float v = uv.Y + ((local.Y - r.Y) / r.Height * uv.Height);
+                RaycastCamera(inner, new Vector2(u * target.Width, v * target.Height), raw, results, hops + 1);
+            }
+
+            results.Add(hit);
+        }
+
+        hits.Clear();
+        m_hitLists.Push(hits);
+    }
+
+    private Camera? FindTargetCamera(RenderTexture target)
+    {
+        for (int i = 0; i < m_cameras.Count; i++)
+        {
+            if (ReferenceEquals(m_cameras[i].TargetTexture, target) && m_cameras[i].IsActiveAndEnabled)
+            {
+                return m_cameras[i];
+            }
+        }
+
+        return null;
+    }
+
+    private static void WalkHits(Transform t, Camera? camera, Vector2 point, RawImage? through, List<RaycastResult> hits, bool insideMasks)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (go.GetComponent<CanvasGroup>() is { } group && group.IsActiveAndEnabled && !group.BlocksRaycasts)
+        {
+            return;
+        }
+
+        var graphic = go.GetComponent<Graphic>();
+        if (graphic != null && insideMasks && graphic.IsActiveAndEnabled && graphic.RaycastTarget && graphic.RectTransform is { } rt
+            && RectTransformUtility.ScreenPointToLocalPointInRectangle(rt, point, camera, out var local) && graphic.IsRaycastLocationValid(local))
+        {
+            hits.Add(new RaycastResult(graphic, camera, point, through));
+        }
+
+        if (insideMasks && graphic?.RectTransform is { } maskRect && go.GetComponent<Mask>() is { } mask && mask.IsActiveAndEnabled)
+        {
+            insideMasks = RectTransformUtility.RectangleContainsScreenPoint(maskRect, point, camera);
+        }
+
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            WalkHits(t.GetChild(i), camera, point, through, hits, insideMasks);
         }
     }
 

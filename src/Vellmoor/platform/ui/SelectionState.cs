@@ -1,0 +1,9 @@
+namespace Vellmoor.Platform.UI;
+
+public enum SelectionState
+{
+    Normal,
+    Highlighted,
+    Pressed,
+    Disabled,
+}

@@ -49,7 +49,7 @@ public class ParallaxFrameBench
         TamselProject? project;
         using (var log = new LogCapture())
         {
-            project = new GameObject("import").AddComponent<XmlImporter>().Import(new StringReader(Readable(Path.Combine(root, "Story/main.xml"))));
+            project = new GameObject("import").AddComponent<XmlImporter>().Import(new StringReader(File.ReadAllText(Path.Combine(root, "Story/main.xml"))));
             if (project?.getCards() == null || project.getCards()!.Count == 0)
             {
                 throw new InvalidOperationException("The main story did not read: " + string.Join(" | ", log.Lines.Take(5)));
@@ -151,27 +151,6 @@ public class ParallaxFrameBench
         }
 
         return best.Item2 != null ? best : throw new InvalidOperationException("The main story has no location transition.");
-    }
-
-    // Graphic kinds the game cannot draw yet are taken out of the document; what remains is measured.
-    private static readonly string[] s_notYetDrawn =
-        ["ConditionalGraphic", "ConditionalOffsetGraphic", "HoleGraphic", "MotionKeyframesGraphic", "PlayListGraphic"];
-
-    private static string Readable(string path)
-    {
-        var doc = new XmlDocument();
-        doc.Load(path);
-        foreach (string kind in s_notYetDrawn)
-        {
-            XmlNodeList found = doc.GetElementsByTagName(kind);
-            for (int i = found.Count - 1; i >= 0; i--)
-            {
-                XmlNode node = found[i]!;
-                node.ParentNode!.RemoveChild(node);
-            }
-        }
-
-        return doc.OuterXml;
     }
 
     private static IEnumerable<string> Directory(string name, string root)

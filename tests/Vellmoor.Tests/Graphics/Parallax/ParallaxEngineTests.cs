@@ -178,6 +178,17 @@ public class ParallaxEngineTests
     }
 
     [Fact]
+    public void Textures_come_nearest_layer_first_once_the_layers_are_ordered()
+    {
+        LoadedScene scene = Layers("near:5", "far:12");
+        ParallaxEngine engine = Engine(scene, [], ["near", "far"]);
+        Assert.Equal(["far", "near"], engine.GetTextures().Select(t => t.source));
+
+        Draw(engine);
+        Assert.Equal(["near", "far"], engine.GetTextures().Select(t => t.source));
+    }
+
+    [Fact]
     public void With_no_valid_camera_nothing_is_drawn()
     {
         LoadedScene scene = Layers("near:5", "far:12");

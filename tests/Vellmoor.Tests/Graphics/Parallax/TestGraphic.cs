@@ -39,6 +39,9 @@ internal sealed class TestGraphic : LocationLayerGraphic
 
     public override bool isEmpty() => false;
 
+    /// <summary>One picture named after the graphic.</summary>
+    public override List<VirtualTexture> GetTextures() => [new VirtualTexture(m_name, Picture.Texture)];
+
     public override void GetGraphicsImpl(List<ActiveGraphicImage> graphics, float elapsedFraction, bool doScale, GridCoords gridCoords, Matrix4x4 mat)
     {
         ActiveGraphicImage r = ActiveGraphicImage.Get();

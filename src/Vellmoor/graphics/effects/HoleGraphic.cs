@@ -419,7 +419,8 @@ public class HoleGraphic : LocationLayerGraphic
 
         int s = graphics.Count;
         mask.GetGraphics(graphics, elapsedFraction, gridCoords, mat, true);
-        if (graphics.Count == s)
+        // The shared empty record draws nothing and must not be written on: it counts as no record.
+        if (graphics.Count == s || graphics[s].dummy)
         {
             GetUnmaskedGraphics(graphics, elapsedFraction, gridCoords, mat);
             return;

@@ -233,10 +233,17 @@ public sealed class HoleGraphicTests : IDisposable
         }
     }
 
-    [Fact]
-    public void AMaskThatDrawsNothingLeavesTheContentUnwrapped()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AMaskThatDrawsNothingLeavesTheContentUnwrapped(bool onlyTheEmptyRecord)
     {
-        string emptyMask = Graphic("ConditionalGraphic", "mask", "graphics=\"\" evaluationMode=\"MATCH_FIRST\"");
+        // A keyframed graphic whose one node is shrunk away leaves just the shared empty record.
+        string emptyMask = onlyTheEmptyRecord
+            ? Graphic("MotionKeyframesGraphic", "mask", "graphic=\"pic-g\" translationKeyframeMode=\"ABSOLUTE\" rotationKeyframeMode=\"ABSOLUTE\" "
+                + "durationMode=\"FROM_KEYFRAMES\" pixelSnapEnabled=\"false\" scaleToOtuput=\"false\"",
+                "<motionKeyframes>" + Node("n", KeyTable("scaleByKeyframe", (0, "0,0,1"), (1, "0,0,1"))) + "</motionKeyframes>") + Picture("pic", DOOR)
+            : Graphic("ConditionalGraphic", "mask", "graphics=\"\" evaluationMode=\"MATCH_FIRST\"");
         var (hole, owner) = Setup(emptyMask + Hole("maskGraphic=\"mask-g\""), "", "under");
         owner.Captured.Add(m_panel.Viewers[Get<Card>("under")]);
         hole.update(new FakeEvaluator());
@@ -244,7 +251,9 @@ public sealed class HoleGraphicTests : IDisposable
 
         hole.GetGraphics(records, 0f, GridCoords.ORIGIN, Matrix4x4.Identity, false);
 
-        Assert.Equal(["under.picture"], records.Select(r => r.m_name));
+        Assert.Equal(["under.picture"], records.Where(r => !r.dummy).Select(r => r.m_name));
+        Assert.False(ActiveGraphicImage.s_dummy.m_hole);
+        Assert.Null(ActiveGraphicImage.s_dummy.m_children);
     }
 
     [Theory]

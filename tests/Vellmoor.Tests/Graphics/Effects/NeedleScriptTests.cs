@@ -139,6 +139,48 @@ public sealed class NeedleScriptTests : IDisposable
         Assert.Equal(20 * 0.0003 / 0.9, needle.getCurrentAngle(), 12);
     }
 
+    private sealed class TickLog : SimulationClockListener
+    {
+        public List<long> Millis { get; } = [];
+
+        public void tick(int elapsedTicks, long elapsedMillis) => Millis.Add(elapsedMillis);
+    }
+
+    [Fact]
+    public void TheFirstBoundUpdateHooksTheNeedleToTheGamesClockOnce()
+    {
+        var (needle, _, tracked) = Setup();
+        tracked.Coords = new GridCoords(1, 2);
+        m_panel.Clock = new SimulationClock(20);
+        m_panel.Clock.start();
+        needle.update(m_panel);
+        needle.update(m_panel);
+        var ticks = new TickLog();
+        m_panel.Clock.addListener(ticks);
+
+        for (int i = 0; i < 30; i++)
+        {
+            m_fx.Host.Step(0.02f);
+            m_panel.Clock.update();
+        }
+
+        // The same ticks stepped by hand on a needle of its own give the same bearing: one step per tick.
+        var replay = new Needle();
+        var script = Get<Script>("needle");
+        replay.initialize(script, script.getVariableTable());
+        replay.reset(null);
+        m_panel.Clock = null;
+        replay.update(m_panel);
+        foreach (long ms in ticks.Millis)
+        {
+            replay.updateCurrentAngle(ms);
+        }
+
+        Assert.NotEmpty(ticks.Millis);
+        Assert.InRange(needle.getCurrentAngle(), 0.01, Math.PI / 2);
+        Assert.Equal(replay.getCurrentAngle(), needle.getCurrentAngle());
+    }
+
     [Theory]
     [InlineData(0.0001, true)]
     [InlineData(0.001, false)]

@@ -30,6 +30,7 @@ public sealed class RaylibHost : Host
 
         m_windowOpen = true;
         RaylibTexture.NewContext();
+        Vellmoor.Platform.UI.Font.Rasterizer = new RaylibFontRasterizer();
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetTargetFPS(60);
         ScreenWidth = Raylib_cs.Raylib.GetScreenWidth();
@@ -114,6 +115,8 @@ public sealed class RaylibHost : Host
         if (m_windowOpen)
         {
             m_windowOpen = false;
+            Vellmoor.Platform.UI.Font.Rasterizer = null;
+            (Device as IDisposable)?.Dispose();
             Raylib_cs.Raylib.CloseWindow();
         }
     }

@@ -20,6 +20,7 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     private const int Quads = 0x0007;
     private const int FirstSamplerUnit = 7;
     private const int MaxValues = 16;
+    private const int ChunkIndices = 3 * 1024;
 
     private readonly Dictionary<string, GlProgram> m_programs = new(StringComparer.Ordinal);
     private readonly HashSet<string> m_unknownShaders = new(StringComparer.Ordinal);
@@ -161,6 +162,12 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         var material = call.Material;
         var program = ProgramFor(material.Shader);
         var texture = call.Texture ?? material.MainTexture ?? Graphic.WhiteTexture;
+        if (texture.RenderTarget is { IsReleased: true })
+        {
+            // A screen picture replaced after a resize: nothing until the element shows the new one.
+            return;
+        }
+
         uint textureId = TextureId(texture, out bool isTarget) ?? Rlgl.GetTextureIdDefault();
         float alphaClip = call.AlphaClip ? 0.001f : -1f;
         float premultiplied = isTarget ? 1f : 0f;
@@ -170,7 +177,7 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
             || premultiplied != m_premultiplied || mainFlip != m_mainFlip || !SameValues(count))
         {
             Rlgl.DrawRenderBatchActive();
-            Apply(program, material, call.Stencil, alphaClip, premultiplied, mainFlip, count);
+            Apply(program, call.Stencil, alphaClip, premultiplied, mainFlip, count);
         }
 
         var tint = call.Tint;
@@ -182,26 +189,31 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         var vertices = call.Vertices;
         var indices = call.Indices;
         var m = call.Transform;
-        Rlgl.CheckRenderBatchLimit(indices.Length);
-        Rlgl.Begin(Triangles);
-        Rlgl.SetTexture(textureId);
-        for (int i = 0; i < indices.Length; i++)
+        // Large meshes go in pieces the batch can hold; state survives its flushes (samplers sit on our own unit).
+        for (int start = 0; start < indices.Length; start += ChunkIndices)
         {
-            int index = indices[i];
-            if ((uint)index >= (uint)vertices.Length)
+            int end = Math.Min(start + ChunkIndices, indices.Length);
+            Rlgl.CheckRenderBatchLimit(end - start);
+            Rlgl.Begin(Triangles);
+            Rlgl.SetTexture(textureId);
+            for (int i = start; i < end; i++)
             {
-                continue;
+                int index = indices[i];
+                if ((uint)index >= (uint)vertices.Length)
+                {
+                    index = 0;
+                }
+
+                ref readonly var v = ref vertices[index];
+                var p = Vector3.Transform(v.Position, m);
+                Rlgl.Color4ub(Scale(v.Color.R, tint.R), Scale(v.Color.G, tint.G), Scale(v.Color.B, tint.B), Scale(v.Color.A, tint.A));
+                Rlgl.TexCoord2f(v.Uv0.X, isTarget ? v.Uv0.Y : 1f - v.Uv0.Y);
+                Rlgl.Vertex2f(p.X, p.Y);
             }
 
-            ref readonly var v = ref vertices[index];
-            var p = Vector3.Transform(v.Position, m);
-            Rlgl.Color4ub(Scale(v.Color.R, tint.R), Scale(v.Color.G, tint.G), Scale(v.Color.B, tint.B), Scale(v.Color.A, tint.A));
-            Rlgl.TexCoord2f(v.Uv0.X, isTarget ? v.Uv0.Y : 1f - v.Uv0.Y);
-            Rlgl.Vertex2f(p.X, p.Y);
+            Rlgl.End();
+            Rlgl.SetTexture(0);
         }
-
-        Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 
     public void EndTarget()
@@ -215,6 +227,7 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         ResetState();
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableFramebuffer();
+        RestoreScreen();
         m_inPass = false;
     }
 
@@ -258,6 +271,7 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         Rlgl.EnableBackfaceCulling();
         Raylib_cs.Raylib.EndShaderMode();
         Rlgl.DisableFramebuffer();
+        RestoreScreen();
         m_stateValid = false;
     }
 
@@ -296,15 +310,20 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         Rlgl.DrawRenderBatchActive();
         ResetState();
         Rlgl.DisableFramebuffer();
+        RestoreScreen();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        m_inFrame = false;
+    }
+
+    /// <summary>Back to raylib's own screen set-up (y down), for screen quads and whatever raylib draws after us.</summary>
+    private void RestoreScreen()
+    {
         if (m_inFrame)
         {
             Rlgl.Viewport(0, 0, Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
             Rlgl.SetMatrixProjection(m_raylibProjection);
             Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         }
-
-        Rlgl.SetBlendMode(BlendMode.Alpha);
-        m_inFrame = false;
     }
 
     private void ResetState()
@@ -318,7 +337,7 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         m_stateValid = false;
     }
 
-    private void Apply(GlProgram program, Material material, StencilState stencil, float alphaClip, float premultiplied, float mainFlip, int count)
+    private void Apply(GlProgram program, StencilState stencil, float alphaClip, float premultiplied, float mainFlip, int count)
     {
         var shader = program.Handle;
         Raylib_cs.Raylib.BeginShaderMode(shader);
@@ -371,7 +390,6 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         m_premultiplied = premultiplied;
         m_mainFlip = mainFlip;
         m_stateValid = true;
-        _ = material;
     }
 
     private static void ApplyStencil(StencilState s)

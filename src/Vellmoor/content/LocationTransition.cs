@@ -400,7 +400,7 @@ public class LocationTransition : ProjectComponent
     }
 
     /// <summary>The ping's alpha and scale at a time since it started.</summary>
-    public void GetPingLook(float t, float maxAlpha, float maxScale, out float alpha, out float scale)
+    internal void GetPingLook(float t, float maxAlpha, float maxScale, out float alpha, out float scale)
     {
         float r = m_pingResponseTime;
         float f = m_pingFadeTime;
@@ -452,7 +452,7 @@ public class LocationTransition : ProjectComponent
         }
     }
 
-    public HotspotButton? getHotspotButton() => m_hotspotButton;
+    internal HotspotButton? getHotspotButton() => m_hotspotButton;
 
     // ---- other ----
 

@@ -1,16 +1,30 @@
 using System.Numerics;
 using Vellmoor.Content;
+using Vellmoor.Foundation;
 
 namespace Vellmoor.Graphics;
 
 /// <summary>
 /// What the graphics ask of the live state of one card; the game play supplies it. The answers given here
-/// are those of a card that is in no transition, takes input and shows nothing.
+/// are those of a card that is nowhere, takes input and shows nothing.
 /// </summary>
 public interface ICardViewer
 {
     /// <summary>The card's current state of that container, or none.</summary>
     SceneLayerState? getCurrentState(StateContainer container);
+
+    /// <summary>The card this viewer shows.</summary>
+    Card? getCard() => null;
+
+    /// <summary>The game driver that owns the viewer.</summary>
+    IGridViewerPanel? getGridViewerPanel() => null;
+
+    /// <summary>The location the card shows now; none without a target or during a location transition.</summary>
+    SceneLocation? getCurrentLocation() => null;
+
+    bool isInPlay() => false;
+
+    bool isOnGrid() => false;
 
     /// <summary>A location transition of the card is running.</summary>
     bool isInTransition() => false;
@@ -20,6 +34,14 @@ public interface ICardViewer
 
     /// <summary>The card's panel on screen, or none before it is made.</summary>
     CardViewerPanel? getCardViewerPanel() => null;
+
+    /// <summary>The card's displayed grid position, fractional while the card moves.</summary>
+    GridCoords getDisplayedGridCoords() => GridCoords.INVALID;
+
+    /// <summary>The viewers of the cards held captured under this card, in capture order (the live list).</summary>
+    List<ICardViewer> getUnderCapturedCards() => [];
+
+    bool isDisplayChanging() => false;
 
     /// <summary>Empties the list, then appends the card's whole picture placed by the matrix.</summary>
     void GetGraphics(List<ActiveGraphicImage> graphics, Matrix4x4 mat) => graphics.Clear();

@@ -269,19 +269,7 @@ public sealed class GameObject
                 continue;
             }
 
-            if (c.m_enabledCalled)
-            {
-                c.m_enabledCalled = false;
-                c.CallOnDisable();
-            }
-
-            c.m_destroyed = true;
-            if (c.m_awoken)
-            {
-                c.CallOnDestroy();
-            }
-
-            Host.Current?.Tasks.StopAll(c);
+            TearDown(c);
         }
 
         m_destroyed = true;
@@ -296,6 +284,14 @@ public sealed class GameObject
             throw new InvalidOperationException("A transform goes with its object; destroy the object instead.");
         }
 
+        TearDown(c);
+        m_components.Remove(c);
+        World.MarkDirty();
+    }
+
+    /// <summary>The last calls a component gets: disable, destroy, and its tasks stopped.</summary>
+    private static void TearDown(Component c)
+    {
         if (c.m_enabledCalled)
         {
             c.m_enabledCalled = false;
@@ -309,8 +305,6 @@ public sealed class GameObject
         }
 
         Host.Current?.Tasks.StopAll(c);
-        m_components.Remove(c);
-        World.MarkDirty();
     }
 
     private void ThrowIfDestroyed()

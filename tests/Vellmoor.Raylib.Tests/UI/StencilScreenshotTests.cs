@@ -69,6 +69,26 @@ public class StencilScreenshotTests
     }
 
     [Fact]
+    public void AMaskInsideAnInvertedMaskClipsItsChildrenOutsideTheHole()
+    {
+        using var shot = Shot.Take("mask-under-inverted", root =>
+        {
+            var panel = Shot.Mask("panel", root, 300, 200);
+            var hole = Shot.Mask("hole", panel.Transform, 100, 100, sprite: Shot.Disc());
+            var band = Shot.Mask("band", hole.Transform, 400, 60);
+            var striped = Shot.Rect("striped", band.Transform, 400, 300).GameObject.AddComponent<ReferenceImage>();
+            striped.Color = new ColorF(1, 0, 1);
+            striped.StencilId = 5;
+        });
+
+        shot.Near(200, 150, 0, 0, 0);
+        shot.Near(200 + 100, 150, 255, 0, 255);
+        shot.Near(200 - 100, 150 + 20, 255, 0, 255);
+        shot.Near(200 + 100, 150 + 50, 0, 0, 0);
+        shot.Near(200 + 170, 150, 0, 0, 0);
+    }
+
+    [Fact]
     public void MasksNestTwoDeepAndSiblingsDoNotLeak()
     {
         using var shot = Shot.Take("mask-nested", root =>

@@ -175,9 +175,13 @@ public sealed class ProjectImportTests : IDisposable
             + "<LocationLayer id=\"front\" guid=\"ll-front\" lastModified=\"1\"><graphics>"
             + sequence("first", "missingFirst") + sequence("second", "missingSecond")
             + "</graphics></LocationLayer></sceneLocationLayers></SceneLocation>");
-        var events = new List<string>();
         var importer = new GameObject("loader").AddComponent<XmlImporter>();
-        HoleGraphic.Defer(() => events.Add("hole: main " + Util.IsMainThread() + ", worker done " + !importer.IsThreadRunning));
+        // A hole made off the main thread waits for the hand-over to make its blank sprite.
+        HoleGraphic.RunDeferred();
+        var worker = new Thread(() => _ = new HoleGraphic());
+        worker.Start();
+        worker.Join();
+        Assert.Equal(1, HoleGraphic.DeferredCount);
 
         using var log = new LogCapture();
         var task = importer.StartTask(importer.DoImport(new StringReader(document)));
@@ -190,7 +194,8 @@ public sealed class ProjectImportTests : IDisposable
 
         Assert.True(task.IsDone);
         Assert.NotNull(importer.GetProject());
-        Assert.Equal(["hole: main True, worker done True"], events);
+        Assert.Equal(0, HoleGraphic.DeferredCount);
+        Assert.NotNull(HoleGraphic.getBlankSprite());
         Assert.Equal(
             ["Unable to load animation: \"missingFirst\"", "Unable to load animation: \"missingSecond\""],
             log.Lines.Where(l => l.Contains("\"missing", StringComparison.Ordinal)));

@@ -3,8 +3,10 @@ namespace Vellmoor.Platform.UI;
 /// <summary>
 /// Makes the graphic on its object a stencil mask for the elements below it. A mask at depth d (d masks above
 /// it) writes stencil bit d wherever its graphic's texture is visible (alpha above 0.001, so a sprite masks by
-/// its shape) and the lower d bits equal the graphic's stencil reference; after its subtree it clears bit d
-/// again, so later siblings never see it. With <see cref="ShowMaskGraphic"/> off no colour is written.
+/// its shape); after its subtree it clears bit d again, so later siblings never see it. Elements below it test
+/// the lower bits as well, so they stay inside (or outside) the enclosing masks. With
+/// <see cref="ShowMaskGraphic"/> off no colour is written; with it on the graphic is drawn, and written, only
+/// where the lower d bits equal the graphic's stencil reference.
 /// Eight stencil bits allow masks at depths 0 to 7; a deeper mask logs a warning once and clips nothing.
 /// </summary>
 public sealed class Mask : Component

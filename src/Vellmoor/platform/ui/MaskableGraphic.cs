@@ -50,7 +50,7 @@ public abstract class MaskableGraphic : Graphic
     }
 
     /// <summary>
-    /// The enabled masks on the objects strictly above <paramref name="transform"/>, up to its root canvas, at most
+    /// The enabled masks on the objects strictly above <paramref name="transform"/>, up to its root canvas (or a nested canvas that overrides sorting), at most
     /// <see cref="Mask.MaxDepth"/> (deeper elements test all eight stencil bits).
     /// </summary>
     public static int ComputeStencilDepth(Transform transform)
@@ -64,7 +64,7 @@ public abstract class MaskableGraphic : Graphic
                 depth++;
             }
 
-            if (go.GetComponent<Canvas>() is { } canvas && canvas.IsRootCanvas)
+            if (go.GetComponent<Canvas>() is { } canvas && canvas.IsActiveAndEnabled && (canvas.OverrideSorting || canvas.IsRootCanvas))
             {
                 break;
             }

@@ -31,6 +31,27 @@ public sealed class Material
 
     public string Name { get; set; }
 
+    /// <summary>Takes another material's shader and values (its own stencil state and name stay).</summary>
+    public void CopyPropertiesFrom(Material source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        if (ReferenceEquals(source, this))
+        {
+            return;
+        }
+
+        if (m_entries.Length < source.m_count)
+        {
+            m_entries = new Entry[source.m_entries.Length];
+        }
+
+        Array.Copy(source.m_entries, m_entries, source.m_count);
+        Array.Clear(m_entries, source.m_count, m_entries.Length - source.m_count);
+        m_count = source.m_count;
+        m_shader = source.m_shader;
+        Version++;
+    }
+
     /// <summary>Replacing the shader keeps the values already set.</summary>
     public Shader Shader
     {

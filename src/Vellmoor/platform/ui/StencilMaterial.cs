@@ -2,8 +2,9 @@ namespace Vellmoor.Platform.UI;
 
 /// <summary>
 /// Shared stencil materials: each is a copy of a base material with one stencil state, counted by its users.
-/// <see cref="Add"/> hands out the one for a base and a state (making it on first use); <see cref="Remove"/>
-/// gives one back, and the last user's remove drops it.
+/// <see cref="Add"/> hands out the one for a base and a state (making it on first use, and taking the base's
+/// shader and values again whenever the base changed since); <see cref="Remove"/> gives one back, and the last
+/// user's remove drops it.
 /// </summary>
 public static class StencilMaterial
 {
@@ -20,12 +21,18 @@ public static class StencilMaterial
         if (s_byKey.TryGetValue(key, out var entry))
         {
             entry.Count++;
+            if (entry.BaseVersion != baseMaterial.Version)
+            {
+                entry.Material.CopyPropertiesFrom(baseMaterial);
+                entry.BaseVersion = baseMaterial.Version;
+            }
+
             return entry.Material;
         }
 
         var material = new Material(baseMaterial) { Stencil = state };
         material.Name = $"Stencil Id:{state.Reference}, Op:{operation}, Comp:{compare}, WriteMask:{state.WriteMask}, ReadMask:{state.ReadMask}, ColorMask:{colorWrite} ({baseMaterial.Name})";
-        entry = new Entry(key, material);
+        entry = new Entry(key, material) { BaseVersion = baseMaterial.Version };
         s_byKey.Add(key, entry);
         s_byMaterial.Add(material, entry);
         return material;
@@ -60,5 +67,7 @@ public static class StencilMaterial
         public Material Material { get; } = material;
 
         public int Count { get; set; } = 1;
+
+        public int BaseVersion { get; set; }
     }
 }

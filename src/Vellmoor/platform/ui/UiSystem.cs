@@ -244,15 +244,21 @@ public sealed class UiSystem : IFrameRenderer
                 {
                     graphic!.Rebuild();
                     var material = graphic.GetModifiedMaterial(graphic.Material);
-                    int reference = graphic is MaskableGraphic mg ? mg.GetStencilReference(maskDepth) : (1 << maskDepth) - 1;
                     int bit = 1 << maskDepth;
-                    var write = new StencilState(
-                        (reference | bit) & 0xFF,
-                        maskDepth == 0 ? CompareFunction.Always : CompareFunction.Equal,
-                        StencilOp.Replace,
-                        bit - 1,
-                        bit,
-                        mask.ShowMaskGraphic ? ColorWriteMask.All : ColorWriteMask.None);
+                    StencilState write;
+                    if (mask.ShowMaskGraphic && maskDepth > 0)
+                    {
+                        // A visible mask graphic is itself clipped by the masks above it.
+                        int reference = graphic is MaskableGraphic mg ? mg.GetStencilReference(maskDepth) : bit - 1;
+                        write = new StencilState((reference | bit) & 0xFF, CompareFunction.Equal, StencilOp.Replace, bit - 1, bit, ColorWriteMask.All);
+                    }
+                    else
+                    {
+                        // A hidden one writes its bit over its whole shape: what is drawn below it also tests the
+                        // lower bits, so it is clipped by the enclosing masks whatever this one's reference is.
+                        write = new StencilState(bit, CompareFunction.Always, StencilOp.Replace, 0, bit, mask.ShowMaskGraphic ? ColorWriteMask.All : ColorWriteMask.None);
+                    }
+
                     pass.Add(graphic.Geometry, pixels, graphic.MainTexture, material, write, true, tint, go.Name);
                 }
             }

@@ -32,7 +32,7 @@ public class ControlTests
     public void AButtonClicksWhenAPressEndsWhereItBegan(float downX, float downY, float upX, float upY, bool interactable, int clicks)
     {
         var (ui, button) = Make<Button>(new Vector2(100, 40));
-        using var _ = ui;
+        using var scope = ui;
         int count = 0;
         button.OnClick.AddListener(() => count++);
         button.Interactable = interactable;
@@ -49,7 +49,7 @@ public class ControlTests
     public void AButtonTintsItsGraphicByState()
     {
         var (ui, button) = Make<Button>(new Vector2(100, 40));
-        using var _ = ui;
+        using var scope = ui;
         var colors = new ColorBlock(new ColorF(1, 1, 1), new ColorF(0, 1, 0), new ColorF(1, 0, 0), new ColorF(0, 0, 1));
         button.Colors = colors;
         var image = (Image)button.TargetGraphic!;
@@ -69,7 +69,7 @@ public class ControlTests
     public void AToggleFlipsOnClickAndReportsEachChange()
     {
         var (ui, toggle) = Make<Toggle>(new Vector2(40, 40));
-        using var _ = ui;
+        using var scope = ui;
         var check = UiFixture.Element<Image>("check", toggle.Transform, new Vector2(20, 20));
         toggle.Graphic = check;
         var seen = new List<bool>();
@@ -92,7 +92,7 @@ public class ControlTests
     public void ASliderFollowsThePressAndTheDrag()
     {
         var (ui, slider) = Make<Slider>(new Vector2(200, 20));
-        using var _ = ui;
+        using var scope = ui;
         var fill = UiFixture.Rect("fill", slider.Transform);
         fill.SizeDelta = Vector2.Zero;
         slider.FillRect = fill;
@@ -112,6 +112,44 @@ public class ControlTests
         slider.SetValueWithoutNotify(-5);
         Assert.Equal(0, slider.Value);
         Assert.Equal(3, seen.Count);
+    }
+
+    [Fact]
+    public void ControlsDrawnIntoAShownRenderTextureWorkThroughIt()
+    {
+        using var ui = new UiFixture();
+        new GameObject("events").AddComponent<EventSystem>();
+        var cameraObject = new GameObject("menu camera");
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.TargetTexture = new RenderTexture(200, 100, 24, "MENU");
+        var menuObject = GameObject.WithTransform<RectTransform>("menu canvas");
+        var menu = menuObject.AddComponent<Canvas>();
+        menu.RenderMode = RenderMode.ScreenSpaceCamera;
+        menu.WorldCamera = camera;
+        var button = UiFixture.Element<Image>("button", menuObject.Transform, new Vector2(40, 20)).GameObject.AddComponent<Button>();
+        ((RectTransform)button.Transform).AnchoredPosition = new Vector2(-50, 0);
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        var slider = UiFixture.Element<Image>("volume", menuObject.Transform, new Vector2(80, 10)).GameObject.AddComponent<Slider>();
+        ((RectTransform)slider.Transform).AnchoredPosition = new Vector2(50, 0);
+
+        // The page shows the menu at twice its size, turned a quarter, about the screen's centre.
+        var page = UiFixture.Element<RawImage>("page", ui.Root, new Vector2(400, 200));
+        page.Texture = camera.TargetTexture.Texture;
+        page.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+
+        // Menu (-50, 0) is page (-100, 0), which the quarter turn puts at (0, -100) from the centre.
+        Pointer(ui, 640, 360 - 100, true);
+        Pointer(ui, 640, 360 - 100, false);
+        Assert.Equal(1, clicks);
+
+        // Menu (30, 0), a quarter along the slider, is at (0, 60); dragging to menu (70, 0) is (0, 140).
+        Pointer(ui, 640, 360 + 60, true);
+        Assert.Equal(0.25f, slider.Value, 3);
+        Pointer(ui, 640, 360 + 100, true);
+        Pointer(ui, 640, 360 + 140, true);
+        Pointer(ui, 640, 360 + 140, false);
+        Assert.Equal(0.75f, slider.Value, 3);
     }
 
     private sealed class PressCounter : Component

@@ -14,9 +14,10 @@ public class MaskTests
         public override int GetStencilReference(int depth) => StencilId < 0 ? base.GetStencilReference(depth) : StencilId;
     }
 
-    private static StencilState Write(int reference, int depth, bool show = false) => new(
-        reference, depth == 0 ? CompareFunction.Always : CompareFunction.Equal, StencilOp.Replace, (1 << depth) - 1, 1 << depth,
-        show ? ColorWriteMask.All : ColorWriteMask.None);
+    private static StencilState Write(int depth) => new(1 << depth, CompareFunction.Always, StencilOp.Replace, 0, 1 << depth, ColorWriteMask.None);
+
+    private static StencilState WriteShown(int reference, int depth) => new(
+        reference, depth == 0 ? CompareFunction.Always : CompareFunction.Equal, StencilOp.Replace, depth == 0 ? 0 : (1 << depth) - 1, 1 << depth);
 
     private static StencilState Clear(int depth) => new(0, CompareFunction.Always, StencilOp.Replace, 0xFF, 1 << depth, ColorWriteMask.None);
 
@@ -37,8 +38,8 @@ public class MaskTests
         UiFixture.Element<Image>("after", panel.Transform, new Vector2(10, 10));
 
         Expect(ui.Frame(),
-            ("panel", Write(1, 0)),
-            ("inner", Write(3, 1)),
+            ("panel", Write(0)),
+            ("inner", Write(1)),
             ("picture", Test(3, 2)),
             ("inner", Clear(1)),
             ("after", Test(1, 1)),
@@ -56,11 +57,11 @@ public class MaskTests
         UiFixture.Element<Image>("b", second.Transform);
 
         Expect(ui.Frame(),
-            ("panel", Write(1, 0)),
-            ("first", Write(3, 1)),
+            ("panel", Write(0)),
+            ("first", Write(1)),
             ("a", Test(3, 2)),
             ("first", Clear(1)),
-            ("second", Write(3, 1)),
+            ("second", Write(1)),
             ("b", Test(3, 2)),
             ("second", Clear(1)),
             ("panel", Clear(0)));
@@ -75,7 +76,7 @@ public class MaskTests
         var outside = UiFixture.Element<ReferenceImage>("outside", hole.Transform);
         outside.StencilId = 1;
 
-        // A mask under the inverted one writes only where the hole did not draw (its own reference is 1).
+        // A mask under the inverted one: its children test for bits 0 and 2 set and bit 1 clear.
         var nested = UiFixture.Rect("nested", hole.Transform).GameObject.AddComponent<ReferenceImage>();
         nested.StencilId = 1;
         nested.GameObject.AddComponent<Mask>().ShowMaskGraphic = false;
@@ -83,10 +84,10 @@ public class MaskTests
         deep.StencilId = 5;
 
         Expect(ui.Frame(),
-            ("panel", Write(1, 0)),
-            ("hole", Write(3, 1)),
+            ("panel", Write(0)),
+            ("hole", Write(1)),
             ("outside", Test(1, 2)),
-            ("nested", Write(5, 2)),
+            ("nested", Write(2)),
             ("deep", Test(5, 3)),
             ("nested", Clear(2)),
             ("hole", Clear(1)),
@@ -126,12 +127,19 @@ public class MaskTests
         var off = UiFixture.MaskImage("off", ui.Root);
         off.Enabled = false;
         UiFixture.Element<Image>("inOff", off.Transform);
+        var frame = UiFixture.MaskImage("frame", ui.Root);
+        var framed = UiFixture.Element<Image>("framed", frame.Transform);
+        framed.GameObject.AddComponent<Mask>();
 
         Expect(ui.Frame(),
-            ("shown", Write(1, 0, show: true)),
+            ("shown", WriteShown(1, 0)),
             ("inShown", Test(1, 1)),
             ("shown", Clear(0)),
-            ("inOff", Test(1, 1)));
+            ("inOff", Test(1, 1)),
+            ("frame", Write(0)),
+            ("framed", WriteShown(3, 1)),
+            ("framed", Clear(1)),
+            ("frame", Clear(0)));
         Assert.All(ui.Device.Draws.Where(d => d.Stencil.Pass == StencilOp.Replace), d => Assert.True(d.AlphaClip));
     }
 
@@ -148,7 +156,7 @@ public class MaskTests
 
         Expect(ui.Frame(),
             ("plain", StencilState.Disabled),
-            ("panel", Write(1, 0)),
+            ("panel", Write(0)),
             ("free", StencilState.Disabled),
             ("panel", Clear(0)));
         Assert.Same(Graphic.DefaultMaterial, ui.Device.Draws.First().Material);
@@ -188,6 +196,15 @@ public class MaskTests
         Assert.Equal(new ColorF(1, 0, 0, 0.5f), ma.GetColor(Shader.HazeColorId));
         Assert.Equal(Shader.LayerHaze, ma.Shader.Name);
         Assert.Equal(1, StencilMaterial.Count);
+
+        // A later change of the base reaches the stencil material it was derived into.
+        shared.SetColor(Shader.HazeColorId, new ColorF(0, 1, 0, 1));
+        shared.Shader = Shader.Find(Shader.LayerMaskHaze)!;
+        var again = ui.Frame().Single(d => d.Label == "a").Material!;
+        Assert.Same(ma, again);
+        Assert.Equal(new ColorF(0, 1, 0, 1), again.GetColor(Shader.HazeColorId));
+        Assert.Equal(Shader.LayerMaskHaze, again.Shader.Name);
+        Assert.Equal(Test(1, 1), again.Stencil);
 
         a.GameObject.SetActive(false);
         b.Enabled = false;

@@ -151,4 +151,25 @@ public class RectTransformTests
             Near(new Vector3(200 + (7 * 2), 50 + (9 * 2), 0), child.Position - new Vector3(640, 360, 0));
         }
     }
+
+    [Fact]
+    public void TheOverlayCanvasFollowsTheScreenSizeAndItsScaleFactor()
+    {
+        using var ui = new UiFixture();
+        var stretched = UiFixture.Rect("stretched", ui.Root);
+        stretched.AnchorMin = Vector2.Zero;
+        stretched.AnchorMax = Vector2.One;
+        stretched.SizeDelta = Vector2.Zero;
+        Assert.Equal(new Vector2(1280, 720), stretched.Rect.Size);
+
+        ui.Host.Resize(800, 600);
+        ui.Canvas.ScaleFactor = 2;
+        ui.Host.Step();
+
+        Assert.Equal(new Vector2(400, 300), stretched.Rect.Size);
+        Span<Vector3> corners = stackalloc Vector3[4];
+        stretched.GetWorldCorners(corners);
+        Near(Vector3.Zero, corners[0]);
+        Near(new Vector3(800, 600, 0), corners[2]);
+    }
 }

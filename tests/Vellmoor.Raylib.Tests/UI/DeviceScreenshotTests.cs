@@ -1,0 +1,87 @@
+using System.Numerics;
+using Vellmoor.Platform;
+using Vellmoor.Platform.UI;
+
+namespace Vellmoor.Raylib.Tests.UI;
+
+public class DeviceScreenshotTests
+{
+    private sealed class CornerQuad : Component, IFrameRenderer
+    {
+        protected override void Start() => Host.Current!.AddRenderer(this);
+
+        public void Render(IRenderDevice device, int width, int height) =>
+            device.DrawQuad(null, new Vector4(0, 0, 1, 1), Matrix4x4.CreateScale(50, 50, 1), new ColorF(1, 0, 0));
+    }
+
+    [Fact]
+    public void ScreenQuadsAfterTheInterfaceKeepTheirWindowCoordinates()
+    {
+        using var shot = Shot.Take("quad-after-interface", root =>
+        {
+            var (camera, targetRoot) = Shot.TargetCamera("picture", 32, 32);
+            Shot.Image("green", targetRoot, 32, 32, new ColorF(0, 1, 0));
+            Shot.Show(camera.TargetTexture!.Texture, root, 100, 100);
+            new GameObject("corner").AddComponent<CornerQuad>();
+        });
+
+        // The quad's window rectangle (0, 0)-(50, 50) is the top-left corner; y up that is rows 250 to 300.
+        shot.Near(25, 275, 255, 0, 0);
+        shot.Near(25, 25, 0, 0, 0);
+        shot.Near(200, 150, 0, 255, 0);
+    }
+
+    /// <summary>A grid of small quads, far more vertices than one batch holds.</summary>
+    private sealed class Grid : MaskableGraphic
+    {
+        protected override void OnPopulateMesh(VertexHelper vh)
+        {
+            vh.Clear();
+            var r = Rect;
+            const int n = 120;
+            float w = r.Width / n, h = r.Height / n;
+            Color32 c = Color;
+            for (int y = 0; y < n; y++)
+            {
+                for (int x = 0; x < n; x++)
+                {
+                    float x0 = r.X + (x * w), y0 = r.Y + (y * h);
+                    vh.AddQuad(
+                        new UiVertex(new Vector3(x0, y0, 0), c, Vector2.Zero),
+                        new UiVertex(new Vector3(x0, y0 + h, 0), c, Vector2.Zero),
+                        new UiVertex(new Vector3(x0 + w, y0 + h, 0), c, Vector2.Zero),
+                        new UiVertex(new Vector3(x0 + w, y0, 0), c, Vector2.Zero));
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void AMeshLargerThanTheBatchIsDrawnWhole()
+    {
+        using var shot = Shot.Take("large-mesh", root =>
+        {
+            var panel = Shot.Mask("panel", root, 240, 240);
+            var grid = Shot.Rect("grid", panel.Transform, 240, 240).GameObject.AddComponent<Grid>();
+            grid.Color = new ColorF(1, 0.5f, 0);
+        });
+
+        shot.Near(200 - 118, 150 - 118, 255, 128, 0);
+        shot.Near(200 + 118, 150 + 118, 255, 128, 0);
+        shot.Near(200 - 118, 150 + 118, 255, 128, 0);
+        shot.Near(200, 150, 255, 128, 0);
+    }
+
+    [Fact]
+    public void AReleasedRenderTextureShowsNothing()
+    {
+        using var shot = Shot.Take("released-target", root =>
+        {
+            var gone = new RenderTexture(16, 16, 24, "gone");
+            gone.Release();
+            Shot.Show(gone.Texture, root, 100, 100);
+        }, clear: new ColorF(0, 0, 1));
+
+        shot.Near(200, 150, 0, 0, 255);
+    }
+}

@@ -194,6 +194,11 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         {
             int end = Math.Min(start + ChunkIndices, indices.Length);
             Rlgl.CheckRenderBatchLimit(end - start);
+            // A texture change opens a new batch entry in quad mode; beginning again puts it back to triangles
+            // (which forgets the texture, so it is set once more). Otherwise the entry's vertices are read as
+            // quads and every second triangle of a list disappears.
+            Rlgl.Begin(Triangles);
+            Rlgl.SetTexture(textureId);
             Rlgl.Begin(Triangles);
             Rlgl.SetTexture(textureId);
             for (int i = start; i < end; i++)

@@ -336,6 +336,39 @@ public class CardViewerPanelTests
         Assert.Single(ui.Device.Draws, d => d.Label == "rock");
     }
 
+    [Theory]
+    [InlineData("filter", "No filter")]
+    [InlineData("renderer", "No canvas")]
+    [InlineData("material", "No material")]
+    public void ABrokenMeshElementIsReportedAndTheMeshStillDrawn(string broken, string line)
+    {
+        using var ui = new CompositorFixture();
+        using var log = new LogCapture();
+        var mesh = new Mesh { Name = "rock", Vertices = [new(0, 0, 0), new(10, 0, 0), new(0, 10, 0)], Triangles = [0, 1, 2] };
+        var g = new ActiveGraphicImage { m_name = "rock", m_mesh = mesh, m_meshColor = ColorF.White };
+        ui.Frame(g);
+        var element = CompositorFixture.Elements<InvertableMeshImage>(ui.PanelRect)[0];
+        switch (broken)
+        {
+            case "filter":
+                Component.Destroy(element.GetComponent<MeshFilter>());
+                break;
+            case "renderer":
+                Component.Destroy(element.GetComponent<CanvasMeshRenderer>());
+                break;
+            default:
+                element.GetComponent<CanvasMeshRenderer>()!.Material = null;
+                break;
+        }
+
+        ui.Frame(g);
+        ui.Frame(g);
+
+        Assert.Contains(log.Lines, l => l.Contains(line, StringComparison.Ordinal));
+        Assert.Contains(ui.Device.Draws, d => d.Label == "rock" && d.Indices.Length == 3);
+        Assert.InRange(CompositorFixture.Elements<InvertableMeshImage>(ui.PanelRect).Count, 1, 2);
+    }
+
     [Fact]
     public void CleanUpParksTheElementsAndStopsTheClockDrivingThePanel()
     {

@@ -7,32 +7,6 @@ using Vellmoor.Shell;
 
 namespace Vellmoor.Tests.Graphics.Compositor;
 
-/// <summary>A card viewer whose picture is the list of records a test hands it.</summary>
-internal sealed class RecordViewer : ICardViewer
-{
-    public List<ActiveGraphicImage> Records { get; } = [];
-
-    public bool InTransition { get; set; }
-
-    public bool InteractionEnabled { get; set; } = true;
-
-    public CardViewerPanel? Panel { get; set; }
-
-    public Vellmoor.Content.SceneLayerState? getCurrentState(Vellmoor.Content.StateContainer container) => null;
-
-    public bool isInTransition() => InTransition;
-
-    public bool isInteractionEnabled() => InteractionEnabled;
-
-    public CardViewerPanel? getCardViewerPanel() => Panel;
-
-    public void GetGraphics(List<ActiveGraphicImage> graphics, Matrix4x4 mat)
-    {
-        graphics.Clear();
-        graphics.AddRange(Records);
-    }
-}
-
 /// <summary>
 /// A headless host with a recording device, a start-up object, an overlay canvas holding a card container,
 /// and one card panel in play showing the records of a <see cref="RecordViewer"/>.

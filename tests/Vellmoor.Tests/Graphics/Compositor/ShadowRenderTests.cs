@@ -105,6 +105,23 @@ public class ShadowRenderTests
     }
 
     [Fact]
+    public void CleaningUpALiftedCardTakesItsFrameOutOfTheRenderCamera()
+    {
+        using var ui = new CompositorFixture();
+        var picture = CompositorFixture.Record("picture");
+        var lifted = Shadow("card", 3, picture);
+        lifted.m_cardShadow = true;
+        ui.Frame(lifted, picture);
+        var border = ui.Panel.m_borderShadow!;
+
+        ui.Panel.CleanUp();
+        GameObject.Destroy(ui.Panel.GameObject);
+        ui.Host.Step(0.02f);
+
+        Assert.True(border.GameObject.IsDestroyed);
+    }
+
+    [Fact]
     public void TheFrameFadesOverAQuarterSecondOfRealTimeWhenTheCardStopsTakingInput()
     {
         using var ui = new CompositorFixture();

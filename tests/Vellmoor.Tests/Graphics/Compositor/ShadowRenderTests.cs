@@ -86,8 +86,15 @@ public class ShadowRenderTests
         lifted.m_matrix = CardMatrix.Translation(6, 6, 0);
         lifted.m_alpha = 27f / 30;
 
-        ui.Frame(lifted, picture);
+        var commands = ui.Frame(lifted, picture);
         var border = ui.Panel.m_borderShadow!;
+
+        // In the shadow texture the card is drawn at 315 x 315 pixels, centred in 350 x 350.
+        var inTexture = commands.Single(c => c.Kind == RecordedKind.Draw && c.Label == "picture" && c.Target != null);
+        Assert.Equal(17.5f, inTexture.Points.Min(p => p.X), 3);
+        Assert.Equal(332.5f, inTexture.Points.Max(p => p.X), 3);
+        Assert.Equal(17.5f, inTexture.Points.Min(p => p.Y), 3);
+        Assert.Equal(332.5f, inTexture.Points.Max(p => p.Y), 3);
         var scaler = (RectTransform)border.Transform.Parent!;
         Assert.True(border.GameObject.ActiveSelf);
         Assert.Equal("scaler", scaler.Name);

@@ -55,8 +55,7 @@ public class Card : ProjectComponent
             return false;
         }
 
-        m_scenes = ComponentList<Scene>.Import(reader, null);
-        RegisterChildren(m_scenes);
+        m_scenes = ImportChildren<Scene>(reader);
         return true;
     }
 

@@ -33,8 +33,7 @@ public class MilestoneSequence : ProjectComponent
             return false;
         }
 
-        m_milestones = ComponentList<Milestone>.Import(reader, null);
-        RegisterChildren(m_milestones);
+        m_milestones = ImportChildren<Milestone>(reader);
         return true;
     }
 }

@@ -46,8 +46,7 @@ public class SceneLayerState : ProjectComponent
             return false;
         }
 
-        m_transitions = ComponentList<StateTransition>.Import(reader, null);
-        RegisterChildren(m_transitions);
+        m_transitions = ImportChildren<StateTransition>(reader);
         return true;
     }
 }

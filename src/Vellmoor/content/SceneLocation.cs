@@ -75,16 +75,13 @@ public class SceneLocation : ProjectComponent
         switch (reader.Name)
         {
             case FIELD_LOCATION_LAYERS:
-                m_locationLayers = ComponentList<SceneLocationLayer>.Import(reader, null);
-                RegisterChildren(m_locationLayers);
+                m_locationLayers = ImportChildren<SceneLocationLayer>(reader);
                 return true;
             case FIELD_TRANSITIONS:
-                m_transition = ComponentList<LocationTransition>.Import(reader, null);
-                RegisterChildren(m_transition);
+                m_transition = ImportChildren<LocationTransition>(reader);
                 return true;
             case FIELD_CARD_LINKS:
-                m_cardLinks = ComponentList<CardLink>.Import(reader, null);
-                RegisterChildren(m_cardLinks);
+                m_cardLinks = ImportChildren<CardLink>(reader);
                 return true;
             case FIELD_VIEWPOINT:
                 var viewpoints = ComponentList<AbstractViewpoint>.Import(reader, AbstractViewpoint.ViewpointFactory);

@@ -83,8 +83,7 @@ public class SceneLocationLayer : ProjectComponent
             return false;
         }
 
-        m_graphics = ComponentList<LocationLayerGraphic>.Import(reader, LocationLayerGraphic.LocationLayerGraphicFactory);
-        RegisterChildren(m_graphics);
+        m_graphics = ImportChildren<LocationLayerGraphic>(reader, LocationLayerGraphic.LocationLayerGraphicFactory);
         return true;
     }
 

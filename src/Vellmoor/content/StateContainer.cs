@@ -99,8 +99,7 @@ public abstract class StateContainer : ProjectComponent
             return false;
         }
 
-        m_states = ComponentList<SceneLayerState>.Import(reader, null);
-        RegisterChildren(m_states);
+        m_states = ImportChildren<SceneLayerState>(reader);
         return true;
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Xml;
 
 namespace Vellmoor.Foundation;
 
@@ -129,6 +130,14 @@ public class ProjectComponent : _Component, IComparable<ProjectComponent>
         {
             registerChild(child);
         }
+    }
+
+    /// <summary>Reads a list wrapper of child components and registers every item read as a child.</summary>
+    protected List<T> ImportChildren<T>(XmlReader reader, ComponentList<T>.ComponentFactory? factory = null) where T : ProjectComponent
+    {
+        var children = ComponentList<T>.Import(reader, factory);
+        RegisterChildren(children);
+        return children;
     }
 
     public ProjectComponent? getParentComponent() => m_parentComponent;

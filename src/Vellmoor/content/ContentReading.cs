@@ -17,6 +17,20 @@ internal static class ContentReading
     }
 
     /// <summary>
+    /// The child hook's step after the base has taken comments: any other non-element node is logged
+    /// and fails the element; an element goes to the class's own reading by name.
+    /// </summary>
+    public static bool ImportElement(XmlReader reader, Func<XmlReader, bool> readElement)
+    {
+        if (reader.NodeType != XmlNodeType.Element)
+        {
+            return UnexpectedNode(reader);
+        }
+
+        return readElement(reader);
+    }
+
+    /// <summary>
     /// Reads a "predicate" wrapper of compound predicates and gives the first one, registered as the
     /// owner's child; later ones are dropped. None when the wrapper holds no member.
     /// </summary>

@@ -62,26 +62,8 @@ public class CardLink : ProjectComponent
         return ok && hasOtherCard && hasLocations && hasDirection && hasOriginator && hasEnabled;
     }
 
-    public override bool _Import(XmlReader reader)
-    {
-        if (base._Import(reader))
-        {
-            return true;
-        }
-
-        if (reader.NodeType != XmlNodeType.Element)
-        {
-            return ContentReading.UnexpectedNode(reader);
-        }
-
-        if (reader.Name != FIELD_PREDICATE)
-        {
-            return false;
-        }
-
-        m_predicate = ContentReading.ReadFirstPredicate(reader, this) ?? m_predicate;
-        return true;
-    }
+    public override bool _Import(XmlReader reader) =>
+        base._Import(reader) || ContentReading.ImportPredicateField(reader, this, FIELD_PREDICATE, ref m_predicate);
 
     private static readonly List<SceneLocation> s_noLocations = [];
 }

@@ -31,6 +31,26 @@ internal static class ContentReading
     }
 
     /// <summary>
+    /// The child step of an element whose one child field is its predicate wrapper. A wrapper with no
+    /// member keeps the predicate held before.
+    /// </summary>
+    public static bool ImportPredicateField(XmlReader reader, ProjectComponent owner, string fieldName, ref CompoundPredicate? predicate)
+    {
+        if (reader.NodeType != XmlNodeType.Element)
+        {
+            return UnexpectedNode(reader);
+        }
+
+        if (reader.Name != fieldName)
+        {
+            return false;
+        }
+
+        predicate = ReadFirstPredicate(reader, owner) ?? predicate;
+        return true;
+    }
+
+    /// <summary>
     /// Reads a "predicate" wrapper of compound predicates and gives the first one, registered as the
     /// owner's child; later ones are dropped. None when the wrapper holds no member.
     /// </summary>

@@ -128,12 +128,7 @@ public class LocationTransition : ProjectComponent
         switch (reader.Name)
         {
             case FIELD_PREDICATE:
-                var predicate = ContentReading.ReadFirstPredicate(reader, this);
-                if (predicate != null)
-                {
-                    m_predicate = predicate;
-                }
-
+                m_predicate = ContentReading.ReadFirstPredicate(reader, this) ?? m_predicate;
                 return true;
             case FIELD_AMBIENT_SOUND_ENTRIES:
                 var entries = ComponentList<AmbientSoundEntry>.Import(reader, null);

@@ -120,24 +120,6 @@ public class MarginGraphics : ProjectComponent
         return ok && hasLeft && hasRight;
     }
 
-    public override bool _Import(XmlReader reader)
-    {
-        if (base._Import(reader))
-        {
-            return true;
-        }
-
-        if (reader.NodeType != XmlNodeType.Element)
-        {
-            return ContentReading.UnexpectedNode(reader);
-        }
-
-        if (reader.Name != FIELD_PREDICATE)
-        {
-            return false;
-        }
-
-        m_predicate = ContentReading.ReadFirstPredicate(reader, this) ?? m_predicate;
-        return true;
-    }
+    public override bool _Import(XmlReader reader) =>
+        base._Import(reader) || ContentReading.ImportPredicateField(reader, this, FIELD_PREDICATE, ref m_predicate);
 }

@@ -42,14 +42,7 @@ public class CardLink : ProjectComponent
 
     public CompoundPredicate? getPredicate() => m_predicate;
 
-    public void setPredicate(CompoundPredicate? predicate)
-    {
-        m_predicate = predicate;
-        if (predicate != null)
-        {
-            registerChild(predicate);
-        }
-    }
+    public void setPredicate(CompoundPredicate? predicate) => SetChild(ref m_predicate, predicate);
 
     public override bool _ImportAttributes(OrderedDictionary<string, string> attributes)
     {

@@ -443,14 +443,7 @@ public class LocationTransition : ProjectComponent
 
     // ---- other ----
 
-    public void setPredicate(CompoundPredicate? predicate)
-    {
-        m_predicate = predicate;
-        if (predicate != null)
-        {
-            registerChild(predicate);
-        }
-    }
+    public void setPredicate(CompoundPredicate? predicate) => SetChild(ref m_predicate, predicate);
 
     /// <summary>Keeps an ambient entry under its layer id (a later one replaces it); an entry without one is ignored.</summary>
     public void addAmbientSoundEntry(AmbientSoundEntry entry)

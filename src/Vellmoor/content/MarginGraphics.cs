@@ -45,14 +45,7 @@ public class MarginGraphics : ProjectComponent
 
     public CompoundPredicate? getPredicate() => m_predicate;
 
-    public void setPredicate(CompoundPredicate? predicate)
-    {
-        m_predicate = predicate;
-        if (predicate != null)
-        {
-            registerChild(predicate);
-        }
-    }
+    public void setPredicate(CompoundPredicate? predicate) => SetChild(ref m_predicate, predicate);
 
     /// <summary>The project that holds the set.</summary>
     public new TamselProject? getParentComponent() => m_parentComponent as TamselProject;

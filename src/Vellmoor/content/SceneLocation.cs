@@ -238,14 +238,7 @@ public class SceneLocation : ProjectComponent
         return DEFAULT_FILENAME_FORMAT;
     }
 
-    public void setViewpoint(AbstractViewpoint? viewpoint)
-    {
-        m_viewpoint = viewpoint;
-        if (viewpoint != null)
-        {
-            registerChild(viewpoint);
-        }
-    }
+    public void setViewpoint(AbstractViewpoint? viewpoint) => SetChild(ref m_viewpoint, viewpoint);
 
     /// <summary>The textures of all the graphics of the location's own layers, in layer order.</summary>
     public List<VirtualTexture> GetTextures()

@@ -16,6 +16,7 @@ public class UnknownChildTests
         { "card link", body => Read<CardLink>($"<CardLink {Ids("k")} otherCard=\"c\" otherCardLocations=\"\" direction=\"EAST\" isOriginator=\"true\" enabledDuringTransition=\"false\">{body}</CardLink>").Ok },
         { "location", body => Read<SceneLocation>($"<SceneLocation {Ids("l")} otherLocations=\"\" otherLocationLayers=\"\">{body}</SceneLocation>").Ok },
         { "scene", body => Read<Scene>($"<Scene {Ids("s")}>{body}</Scene>").Ok },
+        { "project", body => Read<TamselProject>($"<project {Ids("p")} staringCard=\"c\" titleImageFilename=\"t\">{body}</project>").Ok },
     };
 
     [Theory]

@@ -73,7 +73,8 @@ public abstract class AbstractAnimation : ElapsedFractionAnimation
         float seconds = Startup.GameTime - m_startTime;
         float millis = seconds * 1000f;
         long elapsed = (long)millis;
-        m_elapsedFraction = toNormalRange((float)elapsed / (float)m_durationInMillis);
+        // A zero duration is over at once: fraction 1 rather than the NaN of 0 / 0.
+        m_elapsedFraction = m_durationInMillis == 0 ? 1f : toNormalRange((float)elapsed / (float)m_durationInMillis);
         elapsedFractionChanged(m_elapsedFraction);
         FireElapsedFractionChanged();
 

@@ -158,6 +158,22 @@ public sealed class SpriteSequenceTests : IDisposable
     }
 
     [Fact]
+    public void AFrameOverASheetThatCannotLoadDrawsNothingUntilTheSheetIsThere()
+    {
+        string name = "unsheeted" + m_fx.Tag;
+        string index = "Packed/animations/" + name + "/" + name;
+        m_fx.WriteText(index, "<PackedTextures><PackedTexture index=\"0\"><Texture source=\"animations/" + name + ".0\" " + Untrimmed(8, 8) + "/></PackedTexture></PackedTextures>");
+        Read(Sequence("seq", name));
+        var graphic = Find<SpriteSequenceGraphic>("seq");
+
+        Assert.Empty(Draw(graphic));
+        Assert.Empty(Draw(graphic));
+
+        m_fx.WritePng(index + ".0", 64, 64);
+        Assert.NotNull(Assert.Single(Draw(graphic)).m_sprite);
+    }
+
+    [Fact]
     public void AFrameMissingFromItsSheetIsLoggedOnceAndDrawsNothing()
     {
         string name = "torn" + m_fx.Tag;

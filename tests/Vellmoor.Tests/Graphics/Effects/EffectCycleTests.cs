@@ -68,4 +68,12 @@ public sealed class EffectCycleTests : IDisposable
         _ = graphic.getComponentGraphics(new Vellmoor.Foundation.FixedCapacityList<LocationLayerGraphic>(64));
         Assert.True(log.Lines.Count(l => l.StartsWith("Graphic reference cycle through", StringComparison.Ordinal)) <= 1, string.Join(" | ", log.Lines));
     }
+
+    [Fact]
+    public void ADurationThatReachesItsOwnGraphicTakesTheAuthoredValueThere()
+    {
+        ReadProject(PlayList("list", "list").Replace("samplesPerSecond=\"12\"", "samplesPerSecond=\"12\" durationInMillis=\"2000\""));
+
+        Assert.Equal(2000, Get<LocationLayerGraphic>("list").getDurationInMillis());
+    }
 }

@@ -56,12 +56,15 @@ public sealed class ContainerGraphicsTests : IDisposable
         Assert.Equal(new Vector3(0f, 4f, 0f), CardMatrix.GetTranslation(Assert.Single(record.m_shadowCaster!).m_matrix));
     }
 
-    [Fact]
-    public void ADisabledCasterLeavesTheShadowRecordWithNoCasterRecords()
+    [Theory]
+    [InlineData(false, true, 0, 1)]
+    [InlineData(true, false, 1, 0)]
+    public void ADisabledCasterOrReceiverLeavesItsListOfTheShadowRecordEmpty(bool casterEnabled, bool receiverEnabled, int casterRecords, int receiverRecords)
     {
-        Read(Picture("cast", DOOR, enabled: false) + Shadow("shadow", "cast", null));
+        Read(Picture("cast", DOOR, enabled: casterEnabled) + Picture("floor", DOOR, enabled: receiverEnabled) + Shadow("shadow", "cast", "floor"));
         var record = Assert.Single(Draw(Find<LocationLayerGraphic>("shadow")));
-        Assert.Empty(record.m_shadowCaster!);
+        Assert.Equal(casterRecords, record.m_shadowCaster!.Count);
+        Assert.Equal(receiverRecords, record.m_shadowReceiver!.Count);
     }
 
     [Theory]

@@ -73,6 +73,9 @@ public sealed class FlameTests : IDisposable
     [InlineData(0.1f, 0.5f)]
     [InlineData(0.5f, 1f)]
     [InlineData(0.9f, 0.5f)]
+    [InlineData(0.05f, 0.146447f)]
+    [InlineData(0.95f, 0.146447f)]
+    [InlineData(1f, 0f)]
     public void EnergyRampsOverTheFirstAndLastFifth(float t, float energy)
     {
         Assert.Equal(energy, Flame.getEnergy(t), 5);

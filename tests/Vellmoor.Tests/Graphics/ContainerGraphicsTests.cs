@@ -129,18 +129,20 @@ public sealed class ContainerGraphicsTests : IDisposable
         Assert.Single(records);
     }
 
+    // A location whose camera stands halfway to the foreground's reference point.
+    private const string NEAR = """
+        <SceneLocation id="near" guid="near-g" lastModified="0" otherLocations="" otherLocationLayers="">
+         <viewpoint><StandardViewpoint id="nearView" guid="nearView-g" lastModified="0" viewport="0,0,1,1"
+           camera="1,0,0,0,0,1,0,0,0,0,1,-2.5,0,0,0,1" cameraOffset="0,0,0" frameMeshOffset="0,0,0"/></viewpoint>
+        </SceneLocation>
+        """;
+
     [Fact]
     public void ARemoteCameraLinkReprojectsItsTargetIntoItsOwnView()
     {
         // The link looks through a camera halfway to the target's reference point (depth 5 becomes 2.5).
-        string near = """
-            <SceneLocation id="near" guid="near-g" lastModified="0" otherLocations="" otherLocationLayers="">
-             <viewpoint><StandardViewpoint id="nearView" guid="nearView-g" lastModified="0" viewport="0,0,1,1"
-               camera="1,0,0,0,0,1,0,0,0,0,1,-2.5,0,0,0,1" cameraOffset="0,0,0" frameMeshOffset="0,0,0"/></viewpoint>
-            </SceneLocation>
-            """;
         Read(Picture("target", DOOR) + Link("link", "target", "useRemoteCamera=\"true\" prescaleGraphic=\"false\" overrideViewpoint=\"nearView-g\""),
-            otherLocations: near);
+            otherLocations: NEAR);
 
         var record = Assert.Single(Draw(Find<LocationLayerGraphic>("link")));
         var p = Place(record, 100f, 50f);
@@ -154,14 +156,15 @@ public sealed class ContainerGraphicsTests : IDisposable
     public void ARemoteCameraLinkKeepsTheMatrixForCameraTrackingOrBackgroundTargets(bool tracking, bool background)
     {
         string target = Picture("target", DOOR, tracking ? "trackCamera=\"true\"" : "");
-        string link = Link("link", "target", "useRemoteCamera=\"true\" prescaleGraphic=\"false\"");
+        // Through the near camera any other target would be drawn twice as large.
+        string link = Link("link", "target", "useRemoteCamera=\"true\" prescaleGraphic=\"false\" overrideViewpoint=\"nearView-g\"");
         if (background)
         {
-            Read(link, backgroundGraphics: target);
+            Read(link, backgroundGraphics: target, otherLocations: NEAR);
         }
         else
         {
-            Read(target + link);
+            Read(target + link, otherLocations: NEAR);
         }
 
         var mat = CardMatrix.Translation(7f, 8f, 0f);

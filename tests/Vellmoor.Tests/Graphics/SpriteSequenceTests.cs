@@ -38,6 +38,7 @@ public sealed class SpriteSequenceTests : IDisposable
 
     [Theory]
     [InlineData(0f, 0)]
+    [InlineData(0.08f, 0)]
     [InlineData(0.5f, 6)]
     [InlineData(0.99f, 11)]
     [InlineData(1f, 11)]

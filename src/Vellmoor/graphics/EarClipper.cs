@@ -17,20 +17,38 @@ public static class EarClipper
         ArgumentNullException.ThrowIfNull(points);
         int n = points.Length;
         var result = new List<int>(n < 3 ? 0 : 3 * (n - 2));
+        if (n > 2)
+        {
+            Triangulate(points, result, new Vector2[n], new List<int>(n));
+        }
+
+        return result;
+    }
+
+    /// <summary>
+    /// As <see cref="Triangulate(Vector2[])"/>, appending the triangles to <paramref name="result"/> and
+    /// working in the caller's buffers (<paramref name="work"/> at least as long as the outline), so that
+    /// a caller on every frame allocates nothing.
+    /// </summary>
+    public static void Triangulate(ReadOnlySpan<Vector2> points, List<int> result, Vector2[] work, List<int> remaining)
+    {
+        int n = points.Length;
         if (n <= 2)
         {
-            return result;
+            return;
         }
+
+        int first = result.Count;
 
         // Clip counterclockwise: a clockwise outline is walked backwards and its indices mapped back.
         bool reversed = IsClockwise(points);
-        var work = new Vector2[n];
         for (int k = 0; k < n; k++)
         {
             work[k] = reversed ? points[n - 1 - k] : points[k];
         }
 
-        var remaining = new List<int>(n);
+        ReadOnlySpan<Vector2> outline = work.AsSpan(0, n);
+        remaining.Clear();
         for (int k = 0; k < n; k++)
         {
             remaining.Add(k);
@@ -40,16 +58,15 @@ public static class EarClipper
         {
             // A pass that finds no ear leaves the outline as it was, so every later pass would fail
             // as well: give up at once with what was found.
-            if (!ClipOneEar(work, remaining, result, reversed))
+            if (!ClipOneEar(outline, remaining, result, reversed))
             {
-                result.Reverse();
-                return result;
+                result.Reverse(first, result.Count - first);
+                return;
             }
         }
 
         AddTriangle(result, remaining[0], remaining[1], remaining[2], n, reversed);
-        result.Reverse();
-        return result;
+        result.Reverse(first, result.Count - first);
     }
 
     /// <summary>
@@ -136,6 +153,11 @@ public static class EarClipper
     public static bool IsClockwise(Vector2[] points)
     {
         ArgumentNullException.ThrowIfNull(points);
+        return IsClockwise((ReadOnlySpan<Vector2>)points);
+    }
+
+    private static bool IsClockwise(ReadOnlySpan<Vector2> points)
+    {
         float s = 0f;
         for (int i = 0; i < points.Length; i++)
         {
@@ -177,7 +199,7 @@ public static class EarClipper
 
     public static int Sign(float n) => n > 0f ? 1 : n < 0f ? -1 : 0;
 
-    private static bool ClipOneEar(Vector2[] work, List<int> remaining, List<int> result, bool reversed)
+    private static bool ClipOneEar(ReadOnlySpan<Vector2> work, List<int> remaining, List<int> result, bool reversed)
     {
         int count = remaining.Count;
         for (int i = 0; i < count; i++)
@@ -196,7 +218,7 @@ public static class EarClipper
         return false;
     }
 
-    private static bool IsEar(Vector2[] work, int ia, int ib, int ic)
+    private static bool IsEar(ReadOnlySpan<Vector2> work, int ia, int ib, int ic)
     {
         Vector2 a = work[ia];
         Vector2 b = work[ib];

@@ -11,6 +11,9 @@ public class LayeredImage : _Component
     protected List<ImageLayer> m_layers = [];
     protected Vector2 m_outputSize;
 
+    // Refilled on every request: cut-out parts ask for the pictures on every frame.
+    private readonly List<VirtualTexture> m_textures = [];
+
     public LayeredImage()
     {
     }
@@ -117,19 +120,20 @@ public class LayeredImage : _Component
         return size.X == 0f || size.Y == 0f;
     }
 
+    /// <summary>The layers' pictures that were found, bottom first; the same list, refilled, on every call.</summary>
     public List<VirtualTexture> GetTextures()
     {
-        var result = new List<VirtualTexture>();
+        m_textures.Clear();
         foreach (var layer in m_layers)
         {
             var entry = layer.GetTexture();
             if (entry != null)
             {
-                result.Add(entry);
+                m_textures.Add(entry);
             }
         }
 
-        return result;
+        return m_textures;
     }
 
     /// <summary>One record per layer, bottom first, each at the image's apparent size.</summary>

@@ -63,7 +63,7 @@ public class LayeredImageGraphic : LocationLayerGraphic
     /// <summary>Not empty while it hazes; otherwise empty when its image finds no picture of any size (or it has none).</summary>
     public override bool isEmpty() => !(m_hazeAmount > 0f) && (m_layeredImage == null || m_layeredImage.IsReallyEmpty());
 
-    public override List<VirtualTexture> GetTextures() => m_layeredImage?.GetTextures() ?? [];
+    public override List<VirtualTexture> GetTextures() => m_layeredImage?.GetTextures() ?? s_empty;
 
     public override void GetGraphicsImpl(List<ActiveGraphicImage> graphics, float elapsedFraction, bool doScale, GridCoords gridCoords, Matrix4x4 mat)
     {

@@ -64,6 +64,7 @@ public class LocationLayerGraphic : ProjectComponent
         Margins = 8,
         Textures = 16,
         Components = 32,
+        Offset = 64,
     }
 
     protected static readonly List<VirtualTexture> s_empty = [];

@@ -56,12 +56,15 @@ public sealed class ContainerGraphicsTests : IDisposable
         Assert.Equal(new Vector3(0f, 4f, 0f), CardMatrix.GetTranslation(Assert.Single(record.m_shadowCaster!).m_matrix));
     }
 
-    [Fact]
-    public void ADisabledCasterLeavesTheShadowRecordWithNoCasterRecords()
+    [Theory]
+    [InlineData(false, true, 0, 1)]
+    [InlineData(true, false, 1, 0)]
+    public void ADisabledCasterOrReceiverLeavesItsListOfTheShadowRecordEmpty(bool casterEnabled, bool receiverEnabled, int casterRecords, int receiverRecords)
     {
-        Read(Picture("cast", DOOR, enabled: false) + Shadow("shadow", "cast", null));
+        Read(Picture("cast", DOOR, enabled: casterEnabled) + Picture("floor", DOOR, enabled: receiverEnabled) + Shadow("shadow", "cast", "floor"));
         var record = Assert.Single(Draw(Find<LocationLayerGraphic>("shadow")));
-        Assert.Empty(record.m_shadowCaster!);
+        Assert.Equal(casterRecords, record.m_shadowCaster!.Count);
+        Assert.Equal(receiverRecords, record.m_shadowReceiver!.Count);
     }
 
     [Theory]
@@ -126,18 +129,20 @@ public sealed class ContainerGraphicsTests : IDisposable
         Assert.Single(records);
     }
 
+    // A location whose camera stands halfway to the foreground's reference point.
+    private const string NEAR = """
+        <SceneLocation id="near" guid="near-g" lastModified="0" otherLocations="" otherLocationLayers="">
+         <viewpoint><StandardViewpoint id="nearView" guid="nearView-g" lastModified="0" viewport="0,0,1,1"
+           camera="1,0,0,0,0,1,0,0,0,0,1,-2.5,0,0,0,1" cameraOffset="0,0,0" frameMeshOffset="0,0,0"/></viewpoint>
+        </SceneLocation>
+        """;
+
     [Fact]
     public void ARemoteCameraLinkReprojectsItsTargetIntoItsOwnView()
     {
         // The link looks through a camera halfway to the target's reference point (depth 5 becomes 2.5).
-        string near = """
-            <SceneLocation id="near" guid="near-g" lastModified="0" otherLocations="" otherLocationLayers="">
-             <viewpoint><StandardViewpoint id="nearView" guid="nearView-g" lastModified="0" viewport="0,0,1,1"
-               camera="1,0,0,0,0,1,0,0,0,0,1,-2.5,0,0,0,1" cameraOffset="0,0,0" frameMeshOffset="0,0,0"/></viewpoint>
-            </SceneLocation>
-            """;
         Read(Picture("target", DOOR) + Link("link", "target", "useRemoteCamera=\"true\" prescaleGraphic=\"false\" overrideViewpoint=\"nearView-g\""),
-            otherLocations: near);
+            otherLocations: NEAR);
 
         var record = Assert.Single(Draw(Find<LocationLayerGraphic>("link")));
         var p = Place(record, 100f, 50f);
@@ -151,14 +156,15 @@ public sealed class ContainerGraphicsTests : IDisposable
     public void ARemoteCameraLinkKeepsTheMatrixForCameraTrackingOrBackgroundTargets(bool tracking, bool background)
     {
         string target = Picture("target", DOOR, tracking ? "trackCamera=\"true\"" : "");
-        string link = Link("link", "target", "useRemoteCamera=\"true\" prescaleGraphic=\"false\"");
+        // Through the near camera any other target would be drawn twice as large.
+        string link = Link("link", "target", "useRemoteCamera=\"true\" prescaleGraphic=\"false\" overrideViewpoint=\"nearView-g\"");
         if (background)
         {
-            Read(link, backgroundGraphics: target);
+            Read(link, backgroundGraphics: target, otherLocations: NEAR);
         }
         else
         {
-            Read(target + link);
+            Read(target + link, otherLocations: NEAR);
         }
 
         var mat = CardMatrix.Translation(7f, 8f, 0f);

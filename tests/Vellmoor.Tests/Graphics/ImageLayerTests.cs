@@ -48,6 +48,24 @@ public sealed class ImageLayerTests : IDisposable
         Assert.Equal(1f, record.m_alpha);
     }
 
+    [Fact]
+    public void TheSpriteIsTheEntrysRectangleOfTheSheetCountedFromItsLowerLeftCorner()
+    {
+        // A picture trimmed and cropped to its top half: the crop and the trim change the sprite matrix, never the cut.
+        AddPictures(m_fx, m_fx.Tag, ("pics\\r", "u=\"40\" v=\"300\" w=\"90\" h=\"60\" offsetX=\"5\" offsetY=\"10\" originalW=\"100\" originalH=\"80\""));
+        Read(Picture("pic", "D:\\art\\pics\\r.png", layerExtra: "sourceRect=\"10,0,50,40\" "));
+
+        var record = Assert.Single(Draw(Find<LocationLayerGraphic>("pic")));
+        var sprite = record.m_sprite!;
+
+        Assert.Equal(new Vellmoor.Platform.UI.Rect(40, 300, 90, 60), sprite.Rect);
+        // The crop's top 40 rows are rows 40 to 80 counted from the bottom; the trimmed picture's top
+        // edge (row 70) lies 10 rows below the crop's, a quarter of its height.
+        Assert.Equal(CardMatrix.Mul(CardMatrix.Translation(-35f, 87.5f, 0f), CardMatrix.Scale(1.8f, 1.5f, 1f)), record.m_spriteMatrix);
+        Assert.Equal(100f, sprite.PixelsPerUnit);
+        Assert.Equal(new Vector2(0.5f, 0.5f), sprite.Pivot);
+    }
+
     [Theory]
     // no untrimmed size
     [InlineData("u=\"0\" v=\"0\" w=\"10\" h=\"10\" offsetX=\"0\" offsetY=\"0\" originalW=\"0\" originalH=\"10\"", "")]

@@ -85,6 +85,17 @@ public sealed class LayerGraphicPipelineTests : IDisposable
     }
 
     [Fact]
+    public void AnyRotationTurnsTheRecordThoughOnlyOneAboveAHundredthCountsAsAnEffect()
+    {
+        Read(Picture("pic", DOOR, "rotationRadians=\"1E-09\""));
+        var graphic = Find<LocationLayerGraphic>("pic");
+        var record = Assert.Single(Draw(graphic));
+
+        Assert.NotEqual(0f, record.m_matrix.M21);
+        Assert.False(graphic.hasEffects());
+    }
+
+    [Fact]
     public void HazeAccumulatesFromTheInnermostGraphicOutwardAndALinkDrawsADisabledTarget()
     {
         // red at 0.3 inside, blue at 0.5 around it; the inner graphic is disabled

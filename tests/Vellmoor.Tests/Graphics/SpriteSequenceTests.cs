@@ -38,6 +38,7 @@ public sealed class SpriteSequenceTests : IDisposable
 
     [Theory]
     [InlineData(0f, 0)]
+    [InlineData(0.08f, 0)]
     [InlineData(0.5f, 6)]
     [InlineData(0.99f, 11)]
     [InlineData(1f, 11)]
@@ -155,6 +156,22 @@ public sealed class SpriteSequenceTests : IDisposable
         Assert.Empty(Draw(Find<SpriteSequenceGraphic>("bad")));
         Assert.Single(Draw(Find<SpriteSequenceGraphic>("good")));
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Line.StartsWith("Unable to read animation " + bad, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AFrameOverASheetThatCannotLoadDrawsNothingUntilTheSheetIsThere()
+    {
+        string name = "unsheeted" + m_fx.Tag;
+        string index = "Packed/animations/" + name + "/" + name;
+        m_fx.WriteText(index, "<PackedTextures><PackedTexture index=\"0\"><Texture source=\"animations/" + name + ".0\" " + Untrimmed(8, 8) + "/></PackedTexture></PackedTextures>");
+        Read(Sequence("seq", name));
+        var graphic = Find<SpriteSequenceGraphic>("seq");
+
+        Assert.Empty(Draw(graphic));
+        Assert.Empty(Draw(graphic));
+
+        m_fx.WritePng(index + ".0", 64, 64);
+        Assert.NotNull(Assert.Single(Draw(graphic)).m_sprite);
     }
 
     [Fact]

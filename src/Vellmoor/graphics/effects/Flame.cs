@@ -31,6 +31,17 @@ public sealed class Flame
     private readonly float m_maxSparkLifetime;
     private readonly Mesh m_mesh = new("FlameMesh");
 
+    // The frame's outline and triangles are built in these; the mesh gets arrays of the exact sizes,
+    // kept per size, since the mesh takes whole arrays and the sizes change as the flame burns.
+    private readonly List<(int Start, int End)> m_runs = [];
+    private readonly Vector2[] m_outline = new Vector2[2 * SECTIONS];
+    private readonly Vector2[] m_work = new Vector2[2 * SECTIONS];
+    private readonly List<int> m_remaining = new(2 * SECTIONS);
+    private readonly List<Vector2> m_points = new(4 * SECTIONS);
+    private readonly List<int> m_triangles = new(12 * SECTIONS);
+    private readonly Dictionary<int, (Vector3[] Vertices, Vector2[] Uv)> m_vertexArrays = [];
+    private readonly Dictionary<int, int[]> m_triangleArrays = [];
+
     public Flame(MotionKeyframes frames, Vector2 canvasSize, int randomSeed, ColorF color)
     {
         m_motionKeyframes = frames;
@@ -151,8 +162,15 @@ public sealed class Flame
     /// </summary>
     public Vector2[] getShape(float[] w, float[] o, int start, int end)
     {
+        var points = new Vector2[2 * (end - start)];
+        getShape(w, o, start, end, points);
+        return points;
+    }
+
+    /// <summary>As above, into the first 2 x (end - start) points of <paramref name="points"/>.</summary>
+    public void getShape(float[] w, float[] o, int start, int end, Span<Vector2> points)
+    {
         int m = end - start;
-        var points = new Vector2[2 * m];
         for (int j = 0; j <= m; j++)
         {
             int idx = start + j;
@@ -172,14 +190,20 @@ public sealed class Flame
                 points[2 * m - j] = new Vector2(right.X * m_canvasSize.X, -(right.Y * m_canvasSize.Y));
             }
         }
-
-        return points;
     }
 
     /// <summary>The runs of three or more sections with width (the last section never counts), as (start, end).</summary>
     public static List<(int Start, int End)> getRuns(float[] w)
     {
-        var runs = new List<(int, int)>();
+        var runs = new List<(int Start, int End)>();
+        getRuns(w, runs);
+        return runs;
+    }
+
+    /// <summary>As above, into <paramref name="runs"/> (cleared first).</summary>
+    public static void getRuns(float[] w, List<(int Start, int End)> runs)
+    {
+        runs.Clear();
         int i = 0;
         while (i < SECTIONS - 1)
         {
@@ -202,8 +226,6 @@ public sealed class Flame
 
             i++;
         }
-
-        return runs;
     }
 
     /// <summary>Appends one mesh record: the flame at cycle fraction t, placed by the matrix.</summary>
@@ -221,33 +243,51 @@ public sealed class Flame
 
         computeWidthsAndOffsets(m_crossSectionWidths, m_crossSectionOffsets, t, getEnergy(t));
 
-        var points = new List<Vector2>();
-        var triangles = new List<int>();
-        foreach (var (start, end) in getRuns(m_crossSectionWidths))
+        m_points.Clear();
+        m_triangles.Clear();
+        getRuns(m_crossSectionWidths, m_runs);
+        foreach (var (start, end) in m_runs)
         {
-            var outline = getShape(m_crossSectionWidths, m_crossSectionOffsets, start, end);
-            var indices = EarClipper.Triangulate(outline);
-            int baseIndex = points.Count;
-            foreach (int index in indices)
+            var outline = m_outline.AsSpan(0, 2 * (end - start));
+            getShape(m_crossSectionWidths, m_crossSectionOffsets, start, end, outline);
+            int baseIndex = m_points.Count;
+            int first = m_triangles.Count;
+            EarClipper.Triangulate(outline, m_triangles, m_work, m_remaining);
+            for (int i = first; i < m_triangles.Count; i++)
             {
-                triangles.Add(index + baseIndex);
+                m_triangles[i] += baseIndex;
             }
 
-            points.AddRange(outline);
+            foreach (var point in outline)
+            {
+                m_points.Add(point);
+            }
         }
 
-        m_mesh.Clear();
-        var vertices = new Vector3[points.Count];
-        var uv = new Vector2[points.Count];
-        for (int i = 0; i < points.Count; i++)
+        int n = m_points.Count;
+        if (!m_vertexArrays.TryGetValue(n, out var arrays))
         {
-            vertices[i] = new Vector3(points[i], 0f);
-            uv[i] = points[i];
+            arrays = (new Vector3[n], new Vector2[n]);
+            m_vertexArrays[n] = arrays;
         }
 
-        m_mesh.Vertices = vertices;
-        m_mesh.Triangles = [.. triangles];
-        m_mesh.Uv = uv;
+        if (!m_triangleArrays.TryGetValue(m_triangles.Count, out var triangles))
+        {
+            triangles = new int[m_triangles.Count];
+            m_triangleArrays[m_triangles.Count] = triangles;
+        }
+
+        for (int i = 0; i < n; i++)
+        {
+            arrays.Vertices[i] = new Vector3(m_points[i], 0f);
+            arrays.Uv[i] = m_points[i];
+        }
+
+        m_triangles.CopyTo(triangles);
+        m_mesh.Clear();
+        m_mesh.Vertices = arrays.Vertices;
+        m_mesh.Triangles = triangles;
+        m_mesh.Uv = arrays.Uv;
 
         record.m_mesh = m_mesh;
         record.m_meshColor = m_color;

@@ -206,23 +206,30 @@ public class PlayListGraphic : LocationLayerGraphic
         updateRanges();
         float e = getDurationInMillis() != 0 ? easedFraction : 0f;
         var entries = m_entries;
-        if (entries == null)
+        if (entries == null || !BeginWalk(Walk.Offset))
         {
             return Vector2.Zero;
         }
 
-        for (int i = 0; i < entries.Count; i++)
+        try
         {
-            var range = m_fractionalRanges[i];
-            float a = range.getMin();
-            float b = range.getMax();
-            if (a <= e && e <= b)
+            for (int i = 0; i < entries.Count; i++)
             {
-                return entries[i].getAdditionalOffset(a == b ? 0f : (e - a) / (b - a));
+                var range = m_fractionalRanges[i];
+                float a = range.getMin();
+                float b = range.getMax();
+                if (a <= e && e <= b)
+                {
+                    return entries[i].getAdditionalOffset(a == b ? 0f : (e - a) / (b - a));
+                }
             }
-        }
 
-        return Vector2.Zero;
+            return Vector2.Zero;
+        }
+        finally
+        {
+            EndWalk(Walk.Offset);
+        }
     }
 
     public override void GetGraphicsImpl(List<ActiveGraphicImage> graphics, float elapsedFraction, bool doScale, GridCoords gridCoords, Matrix4x4 mat)

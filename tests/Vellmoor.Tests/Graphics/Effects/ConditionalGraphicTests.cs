@@ -152,6 +152,8 @@ public sealed class ConditionalGraphicTests : IDisposable
     [InlineData("0.1,0;0,0.2;0.1,0", 3, new[] { true, false, true }, 0.2f, 0f, true)]
     [InlineData("0.1,0;0,0.2;0.1,0", 3, new[] { false, false, false }, 0f, 0f, false)]
     [InlineData("0.1,0;0,0.2;0.5,0.5", 2, new[] { true, true, true }, 0.1f, 0.2f, true)]
+    // no movement, yet shown: the change is in the visibility alone
+    [InlineData("0,0", 1, new[] { true }, 0f, 0f, true)]
     public void OffsetsSumOverThePredicatesThatHeld(string offsets, int predicates, bool[] answers, float x, float y, bool visible)
     {
         ReadProject(Picture("target", DOOR) + OffsetGraphic(offsets, predicates));

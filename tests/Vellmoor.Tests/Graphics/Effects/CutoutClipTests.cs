@@ -13,6 +13,8 @@ public sealed class CutoutClipTests
     [InlineData(0.25, 0.25, 0.5, 0.5, 100, 0, 100, 200, 100, 50, 50, 100)]
     [InlineData(0.25, 0.25, 0.5, 0.5, 0, 0, 100, 200, 50, 50, 50, 100)]
     [InlineData(0, 0, 0.25, 0.25, 100, 0, 100, 200, 100, 150, 1, 50)]
+    // a cut ending exactly where the trimmed pixels begin: nothing is left, not even a zero width
+    [InlineData(0.25, 0.25, 0.25, 0.5, 100, 0, 100, 200, 100, 50, 1, 100)]
     [InlineData(0.75, 0, 0.25, 0.25, 0, 0, 100, 200, 100, 150, 1, 50)]
     [InlineData(0, 0, 1, 0.25, 0, 0, 200, 40, 0, 40, 200, 1)]
     public void TheCutIsClippedToTheTrimmedPixelsAndNeverLosesItsLastPixel(

@@ -20,7 +20,7 @@ public sealed class EffectSteadyFrameTests : IDisposable
     }
 
     [Fact]
-    public void HolesPlayListsKeyframesConditionsAndTheNeedleTakeNoNewMemoryOnceRunning()
+    public void HolesPlayListsKeyframesCutoutsConditionsAndTheNeedleTakeNoNewMemoryOnceRunning()
     {
         AddPictures(m_fx, m_fx.Tag, ("pics\\door", Untrimmed(200, 200)));
         string motion(string id, string cutout) => Graphic("MotionKeyframesGraphic", id,
@@ -31,6 +31,7 @@ public sealed class EffectSteadyFrameTests : IDisposable
         ReadProject(
             Picture("pic", DOOR)
             + motion("whole", "")
+            + motion("part", "cutoutBounds=\"0.25,0.25,0.5,0.5\"")
             + Graphic("PlayListGraphic", "list", "playbackMode=\"LAYERED\" playbackSampled=\"false\" samplesPerSecond=\"12\"",
                 "<entries><PlayListEntry " + Ids("e") + " graphic=\"whole-g\" startFraction=\"0\" endFraction=\"2\" durationScale=\"1\" startDelayMillis=\"100\" "
                 + "holdAtStartMillis=\"50\" holdAtEndMillis=\"-1\" fadeInFraction=\"0.2\" fadeOutFraction=\"0.2\" interpFunction=\"SINE\"/></entries>")
@@ -53,8 +54,7 @@ public sealed class EffectSteadyFrameTests : IDisposable
         Get<ConditionalOffsetGraphic>("offset").update(evaluator);
 
         var actives = new List<ActiveGraphic>();
-        // Cut-out parts are left out: the layered image makes a new list of its pictures on each request.
-        foreach (var id in new[] { "whole", "list", "cond", "offset", "hole", "compass" })
+        foreach (var id in new[] { "whole", "part", "list", "cond", "offset", "hole", "compass" })
         {
             var active = new ActiveGraphic(Get<LocationLayerGraphic>(id), actives.Count, owner, 20);
             active.setCurrentGridCoords(new GridCoords(0.5f, 0.25f));
@@ -85,6 +85,6 @@ public sealed class EffectSteadyFrameTests : IDisposable
         }
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(8, records.Count);
+        Assert.Equal(9, records.Count);
     }
 }

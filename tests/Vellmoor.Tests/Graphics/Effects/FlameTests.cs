@@ -73,6 +73,9 @@ public sealed class FlameTests : IDisposable
     [InlineData(0.1f, 0.5f)]
     [InlineData(0.5f, 1f)]
     [InlineData(0.9f, 0.5f)]
+    [InlineData(0.05f, 0.146447f)]
+    [InlineData(0.95f, 0.146447f)]
+    [InlineData(1f, 0f)]
     public void EnergyRampsOverTheFirstAndLastFifth(float t, float energy)
     {
         Assert.Equal(energy, Flame.getEnergy(t), 5);
@@ -118,6 +121,41 @@ public sealed class FlameTests : IDisposable
         Assert.Empty(flame.getMesh().Vertices);
         Assert.All(flame.getCrossSectionWidths(), w => Assert.Equal(0f, w));
         Assert.Same(flame.getMesh(), records[1].m_mesh);
+    }
+
+    [Fact]
+    public void AFlamesMeshAfterManyFramesIsTheMeshAFreshFlameDrawsAndTheSecondFrameTakesNoNewMemory()
+    {
+        Read("FlameScript", 1);
+        var path = Get<MotionKeyframes>("path0");
+        var canvas = new Vector2(350, 350);
+        Flame.s_random = new Random(3);
+        var burning = new Flame(path, canvas, 0, new ColorF(1f, 1f, 0f, 1f));
+        Flame.s_random = new Random(3);
+        var fresh = new Flame(path, canvas, 0, new ColorF(1f, 1f, 0f, 1f));
+        var records = new List<ActiveGraphicImage>();
+
+        // Every size of outline the cycle goes through has been built once.
+        for (int i = 0; i <= 100; i++)
+        {
+            ActiveGraphicImage.ResetPool();
+            burning.GetGraphics(records, i / 100f, false, GridCoords.ORIGIN, Matrix4x4.Identity);
+        }
+
+        foreach (float t in new[] { 0.5f, 0.13f, 0.87f })
+        {
+            ActiveGraphicImage.ResetPool();
+            records.Clear();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            burning.GetGraphics(records, t, false, GridCoords.ORIGIN, Matrix4x4.Identity);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            fresh.GetGraphics(records, t, false, GridCoords.ORIGIN, Matrix4x4.Identity);
+
+            Assert.NotEmpty(fresh.getMesh().Triangles);
+            Assert.Equal(fresh.getMesh().Vertices, burning.getMesh().Vertices);
+            Assert.Equal(fresh.getMesh().Triangles, burning.getMesh().Triangles);
+            Assert.Equal(fresh.getMesh().Uv, burning.getMesh().Uv);
+        }
     }
 
     [Fact]

@@ -48,6 +48,12 @@ public sealed class PlayListGraphicTests : IDisposable
         return Get<PlayListGraphic>("list");
     }
 
+    private static PlayListGraphic Bare()
+    {
+        ReadProject(Graphic("PlayListGraphic", "list", "playbackMode=\"SEQUENTIAL\" playbackSampled=\"false\" samplesPerSecond=\"12\""));
+        return Get<PlayListGraphic>("list");
+    }
+
     /// <summary>Each drawn record as (x of the picture's corner / 350, alpha).</summary>
     private static List<(float Fraction, float Alpha)> Draw(PlayListGraphic list, float e)
     {
@@ -149,9 +155,28 @@ public sealed class PlayListGraphicTests : IDisposable
     }
 
     [Fact]
-    public void AnEmptyPlayListIsEmptyAndOffsetsNothing()
+    public void AFadeNeverDimsTheSharedEmptyRecord()
     {
-        var list = Read("SEQUENTIAL", "");
+        // A keyframed graphic whose one node is shrunk away draws just the shared empty record.
+        string vanished = Graphic("MotionKeyframesGraphic", "vanished",
+            "graphic=\"pic-g\" translationKeyframeMode=\"ABSOLUTE\" rotationKeyframeMode=\"ABSOLUTE\" durationMode=\"FROM_KEYFRAMES\" pixelSnapEnabled=\"false\" scaleToOtuput=\"false\"",
+            "<motionKeyframes>" + Node("vn", KeyTable("scaleByKeyframe", (0, "0,0,1"), (1, "0,0,1"))) + "</motionKeyframes>");
+        var list = Read("SEQUENTIAL", Entry("e1", "vanished", fadeIn: 0.5), vanished);
+        ActiveGraphicImage.ResetPool();
+        var records = new List<ActiveGraphicImage>();
+
+        list.GetGraphicsImpl(records, 0.25f, true, GridCoords.ORIGIN, Matrix4x4.Identity);
+
+        Assert.Same(ActiveGraphicImage.s_dummy, Assert.Single(records));
+        Assert.Equal(1f, ActiveGraphicImage.s_dummy.m_alpha);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AnEmptyPlayListIsEmptyAndOffsetsNothing(bool entriesElement)
+    {
+        var list = entriesElement ? Read("SEQUENTIAL", "") : Bare();
 
         Assert.True(list.isEmpty());
         Assert.Equal(0, list.getDurationInMillis());

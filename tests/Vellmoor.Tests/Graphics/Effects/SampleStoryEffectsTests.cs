@@ -135,4 +135,42 @@ public sealed class SampleStoryEffectsTests : IDisposable
             Assert.True(burnt, "a fire of the story never shows a flame");
         }
     }
+
+    [Fact]
+    public void EveryGraphicOfTheStoryDrawsItsFramesWithoutNewMemoryOnceWarmed()
+    {
+        var records = new List<ActiveGraphicImage>(256);
+        var leaks = new List<string>();
+        foreach (var graphic in All<LocationLayerGraphic>())
+        {
+            var active = new ActiveGraphic(graphic, 0, null, 20);
+            void Frame(int i)
+            {
+                ActiveGraphicImage.ResetPool();
+                records.Clear();
+                active.setElapsedFraction(i % 50 / 50f);
+                active.GetGraphics(records, Matrix4x4.Identity);
+            }
+
+            // A flame keeps a mesh buffer per outline size; two cycles build them all.
+            for (int i = 0; i < 100; i++)
+            {
+                Frame(i);
+            }
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 50; i++)
+            {
+                Frame(i);
+            }
+
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (bytes > 0)
+            {
+                leaks.Add(graphic.Type + " " + graphic.getIDPath(3) + ": " + bytes / 50 + " bytes a frame");
+            }
+        }
+
+        Assert.Empty(leaks);
+    }
 }

@@ -253,7 +253,8 @@ public static class MainStory
         // The boat rocks on this layer all the time, so the path must not wait for it.
         v.Transition(broken, coveJoined, interrupt: true).Add("predicates", v.Atom(eastPath));
         {
-            Comp wall = v.LocLayer(boathouse, cSky, "wall");
+            // The wall stands on the far plane: the shore's sea and hills there fade into it as the view enters.
+            Comp wall = v.LocLayer(boathouse, cFar, "wall");
             k.Img(wall, "wall", "cove", "cove/boathouse_wall", MainArt.BoathouseWall, boathouse);
             Comp mid = v.LocLayer(boathouse, cMid, "props");
             Comp props = k.Img(mid, "props", "cove", "cove/boathouse_props", MainArt.BoathouseProps, boathouse);

@@ -68,4 +68,33 @@ public class StartingPictureTests
         double agreement = Agreement(shot, card!, PreviewOf(card!, card!.Card.getStartingLocation()!));
         Assert.True(agreement > 0.85, $"{shot.Path} agrees with its location's picture in {agreement:P0} of its pixels");
     }
+
+    [Fact]
+    public void HalfWayIntoTheBoathouseTheCoveBlendsTwoLocationsUnlikeEitherEnd()
+    {
+        var cards = new StoryViewer[3];
+        LocationTransition? transition = null;
+        using var shot = StoryStage.Shoot("transition-cove-boathouse", (3 * StoryStage.Size) + (4 * Margin), StoryStage.Size + (2 * Margin), stage =>
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                cards[i] = stage.Card("cove", Margin + (i * (StoryStage.Size + Margin)), Margin);
+                transition = cards[i].LocationOf("shore").getTransitions().Single(t => t.getID() == "to_boathouse");
+                cards[i].Show(transition, i / 2f);
+            }
+        });
+
+        var animation = transition!.getTransitionAnimation();
+        string shore = PreviewOf(cards[0], animation.m_fromLocation!);
+        string boathouse = PreviewOf(cards[0], animation.m_toLocation!);
+        double startAsShore = Agreement(shot, cards[0], shore);
+        double endAsBoathouse = Agreement(shot, cards[2], boathouse);
+        double halfAsShore = Agreement(shot, cards[1], shore);
+        double halfAsBoathouse = Agreement(shot, cards[1], boathouse);
+
+        Assert.True(startAsShore > 0.85, $"{shot.Path}: the start agrees with the shore in {startAsShore:P0}");
+        Assert.True(endAsBoathouse > 0.85, $"{shot.Path}: the end agrees with the boathouse in {endAsBoathouse:P0}");
+        Assert.True(halfAsShore < 0.8 && halfAsBoathouse < 0.8, $"{shot.Path}: half-way agrees with the shore in {halfAsShore:P0}, with the boathouse in {halfAsBoathouse:P0}");
+        Assert.All(cards, c => Assert.Equal(0, Missing(shot, c)));
+    }
 }

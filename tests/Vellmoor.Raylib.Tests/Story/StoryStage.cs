@@ -68,6 +68,9 @@ internal sealed class StoryStage
             }
 
             Util.SetMainThread();
+
+            // The flames' sparks are random; one seed gives every shot the same fire.
+            Flame.s_random = new Random(5);
             var project = new GameObject("import").AddComponent<XmlImporter>().Import(new StringReader(File.ReadAllText(Path.Combine(root, "Story/main.xml"))));
             Assert.NotNull(project);
             HoleGraphic.RunDeferred();
@@ -89,6 +92,7 @@ internal sealed class StoryStage
 
         StencilMaterial.ClearAll();
         ActiveGraphicImage.ResetPool();
+        Flame.s_random = new Random();
         return new StoryShot(path, places);
     }
 }

@@ -128,7 +128,8 @@ public class EffectPictureTests
 
             Assert.True(agree > 0.9 * all, $"the boat at rest agrees with its picture in {agree} of {all} pixels of {shot.Path}");
 
-            // Its shadow, cast down and to the right, darkens the sand below the hull.
+            // Its shadow, cast down and to the right, darkens the sand below the hull but not the hull itself.
+            Near(shot, "the hull at its keel and at its gunwale", shot.At(rest!, 0.48, 0.79), shot.At(rest!, 0.48, 0.75));
             var sand = Raylib_cs.Raylib.GetImageColor(preview, (int)(0.52 * StoryStage.Size), (int)(0.815 * StoryStage.Size));
             var shaded = shot.At(rest!, 0.52, 0.815);
             Assert.True(shaded.R < 0.75 * sand.R && shaded.G < 0.75 * sand.G, $"no shadow below the boat: {shaded} on sand of ({sand.R}, {sand.G}, {sand.B}) in {shot.Path}");

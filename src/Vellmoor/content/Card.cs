@@ -38,25 +38,16 @@ public class Card : ProjectComponent
         return ok;
     }
 
-    public override bool _Import(XmlReader reader)
+    public override bool _Import(XmlReader reader) => base._Import(reader) || ContentReading.ImportElement(reader, ReadElement);
+
+    private bool ReadElement(XmlReader reader)
     {
-        if (base._Import(reader))
-        {
-            return true;
-        }
-
-        if (reader.NodeType != XmlNodeType.Element)
-        {
-            return ContentReading.UnexpectedNode(reader);
-        }
-
         if (reader.Name != FIELD_SCENES)
         {
             return false;
         }
 
-        m_scenes = ComponentList<Scene>.Import(reader, null);
-        RegisterChildren(m_scenes);
+        m_scenes = ImportChildren<Scene>(reader);
         return true;
     }
 

@@ -42,14 +42,7 @@ public class CardLink : ProjectComponent
 
     public CompoundPredicate? getPredicate() => m_predicate;
 
-    public void setPredicate(CompoundPredicate? predicate)
-    {
-        m_predicate = predicate;
-        if (predicate != null)
-        {
-            registerChild(predicate);
-        }
-    }
+    public void setPredicate(CompoundPredicate? predicate) => SetChild(ref m_predicate, predicate);
 
     public override bool _ImportAttributes(OrderedDictionary<string, string> attributes)
     {
@@ -62,26 +55,8 @@ public class CardLink : ProjectComponent
         return ok && hasOtherCard && hasLocations && hasDirection && hasOriginator && hasEnabled;
     }
 
-    public override bool _Import(XmlReader reader)
-    {
-        if (base._Import(reader))
-        {
-            return true;
-        }
-
-        if (reader.NodeType != XmlNodeType.Element)
-        {
-            return ContentReading.UnexpectedNode(reader);
-        }
-
-        if (reader.Name != FIELD_PREDICATE)
-        {
-            return false;
-        }
-
-        m_predicate = ContentReading.ReadFirstPredicate(reader, this) ?? m_predicate;
-        return true;
-    }
+    public override bool _Import(XmlReader reader) =>
+        base._Import(reader) || ContentReading.ImportPredicateField(reader, this, FIELD_PREDICATE, ref m_predicate);
 
     private static readonly List<SceneLocation> s_noLocations = [];
 }

@@ -47,13 +47,16 @@ public class CompoundPredicate : Predicate, PredicateCombination
         return ok && hasOperator;
     }
 
-    public override bool _Import(XmlReader reader)
-    {
-        if (base._Import(reader))
-        {
-            return true;
-        }
+    public override bool _Import(XmlReader reader) =>
+        base._Import(reader) || ImportMembers(reader, this, m_predicateOperator, ref m_predicates, ref m_varValues, ref m_varKeys);
 
+    /// <summary>
+    /// The child step of a predicate combination: reads its "predicates" wrapper, builds the formula's
+    /// scratch table when the operator is a formula, and registers the members as the owner's children.
+    /// </summary>
+    internal static bool ImportMembers(XmlReader reader, ProjectComponent owner, Operator predicateOperator,
+        ref List<Predicate>? predicates, ref Dictionary<string, bool>? varValues, ref string[]? varKeys)
+    {
         if (reader.NodeType != XmlNodeType.Element)
         {
             return ContentReading.UnexpectedNode(reader);
@@ -64,13 +67,14 @@ public class CompoundPredicate : Predicate, PredicateCombination
             return false;
         }
 
-        m_predicates = ComponentList<Predicate>.Import(reader, Predicate.PredicateFactory);
-        if (m_predicateOperator == Operator.FORMULA)
+        var members = ComponentList<Predicate>.Import(reader, Predicate.PredicateFactory);
+        predicates = members;
+        if (predicateOperator == Operator.FORMULA)
         {
-            m_varValues = CreateVarValues(this, m_predicates, out m_varKeys);
+            varValues = CreateVarValues(owner, members, out varKeys);
         }
 
-        RegisterChildren(m_predicates);
+        owner.RegisterChildren(members);
         return true;
     }
 

@@ -17,6 +17,40 @@ internal static class ContentReading
     }
 
     /// <summary>
+    /// The child hook's step after the base has taken comments: any other non-element node is logged
+    /// and fails the element; an element goes to the class's own reading by name.
+    /// </summary>
+    public static bool ImportElement(XmlReader reader, Func<XmlReader, bool> readElement)
+    {
+        if (reader.NodeType != XmlNodeType.Element)
+        {
+            return UnexpectedNode(reader);
+        }
+
+        return readElement(reader);
+    }
+
+    /// <summary>
+    /// The child step of an element whose one child field is its predicate wrapper. A wrapper with no
+    /// member keeps the predicate held before.
+    /// </summary>
+    public static bool ImportPredicateField(XmlReader reader, ProjectComponent owner, string fieldName, ref CompoundPredicate? predicate)
+    {
+        if (reader.NodeType != XmlNodeType.Element)
+        {
+            return UnexpectedNode(reader);
+        }
+
+        if (reader.Name != fieldName)
+        {
+            return false;
+        }
+
+        predicate = ReadFirstPredicate(reader, owner) ?? predicate;
+        return true;
+    }
+
+    /// <summary>
     /// Reads a "predicate" wrapper of compound predicates and gives the first one, registered as the
     /// owner's child; later ones are dropped. None when the wrapper holds no member.
     /// </summary>

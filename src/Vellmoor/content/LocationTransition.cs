@@ -121,27 +121,14 @@ public class LocationTransition : ProjectComponent
         return ok;
     }
 
-    public override bool _Import(XmlReader reader)
+    public override bool _Import(XmlReader reader) => base._Import(reader) || ContentReading.ImportElement(reader, ReadElement);
+
+    private bool ReadElement(XmlReader reader)
     {
-        if (base._Import(reader))
-        {
-            return true;
-        }
-
-        if (reader.NodeType != XmlNodeType.Element)
-        {
-            return ContentReading.UnexpectedNode(reader);
-        }
-
         switch (reader.Name)
         {
             case FIELD_PREDICATE:
-                var predicate = ContentReading.ReadFirstPredicate(reader, this);
-                if (predicate != null)
-                {
-                    m_predicate = predicate;
-                }
-
+                m_predicate = ContentReading.ReadFirstPredicate(reader, this) ?? m_predicate;
                 return true;
             case FIELD_AMBIENT_SOUND_ENTRIES:
                 var entries = ComponentList<AmbientSoundEntry>.Import(reader, null);
@@ -456,14 +443,7 @@ public class LocationTransition : ProjectComponent
 
     // ---- other ----
 
-    public void setPredicate(CompoundPredicate? predicate)
-    {
-        m_predicate = predicate;
-        if (predicate != null)
-        {
-            registerChild(predicate);
-        }
-    }
+    public void setPredicate(CompoundPredicate? predicate) => SetChild(ref m_predicate, predicate);
 
     /// <summary>Keeps an ambient entry under its layer id (a later one replaces it); an entry without one is ignored.</summary>
     public void addAmbientSoundEntry(AmbientSoundEntry entry)

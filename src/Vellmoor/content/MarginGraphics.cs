@@ -45,14 +45,7 @@ public class MarginGraphics : ProjectComponent
 
     public CompoundPredicate? getPredicate() => m_predicate;
 
-    public void setPredicate(CompoundPredicate? predicate)
-    {
-        m_predicate = predicate;
-        if (predicate != null)
-        {
-            registerChild(predicate);
-        }
-    }
+    public void setPredicate(CompoundPredicate? predicate) => SetChild(ref m_predicate, predicate);
 
     /// <summary>The project that holds the set.</summary>
     public new TamselProject? getParentComponent() => m_parentComponent as TamselProject;
@@ -120,24 +113,6 @@ public class MarginGraphics : ProjectComponent
         return ok && hasLeft && hasRight;
     }
 
-    public override bool _Import(XmlReader reader)
-    {
-        if (base._Import(reader))
-        {
-            return true;
-        }
-
-        if (reader.NodeType != XmlNodeType.Element)
-        {
-            return ContentReading.UnexpectedNode(reader);
-        }
-
-        if (reader.Name != FIELD_PREDICATE)
-        {
-            return false;
-        }
-
-        m_predicate = ContentReading.ReadFirstPredicate(reader, this) ?? m_predicate;
-        return true;
-    }
+    public override bool _Import(XmlReader reader) =>
+        base._Import(reader) || ContentReading.ImportPredicateField(reader, this, FIELD_PREDICATE, ref m_predicate);
 }

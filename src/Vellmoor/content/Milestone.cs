@@ -15,33 +15,8 @@ public class Milestone : ProjectComponent
 
     public CompoundPredicate? getPredicate() => m_predicate;
 
-    public void setPredicate(CompoundPredicate? predicate)
-    {
-        m_predicate = predicate;
-        if (predicate != null)
-        {
-            registerChild(predicate);
-        }
-    }
+    public void setPredicate(CompoundPredicate? predicate) => SetChild(ref m_predicate, predicate);
 
-    public override bool _Import(XmlReader reader)
-    {
-        if (base._Import(reader))
-        {
-            return true;
-        }
-
-        if (reader.NodeType != XmlNodeType.Element)
-        {
-            return ContentReading.UnexpectedNode(reader);
-        }
-
-        if (reader.Name != FIELD_PREDICATE)
-        {
-            return false;
-        }
-
-        m_predicate = ContentReading.ReadFirstPredicate(reader, this) ?? m_predicate;
-        return true;
-    }
+    public override bool _Import(XmlReader reader) =>
+        base._Import(reader) || ContentReading.ImportPredicateField(reader, this, FIELD_PREDICATE, ref m_predicate);
 }

@@ -16,25 +16,16 @@ public class MilestoneSequence : ProjectComponent
     /// <summary>The milestones, or none when the sequence has no "milestones" list.</summary>
     public List<Milestone>? getMilestones() => m_milestones;
 
-    public override bool _Import(XmlReader reader)
+    public override bool _Import(XmlReader reader) => base._Import(reader) || ContentReading.ImportElement(reader, ReadElement);
+
+    private bool ReadElement(XmlReader reader)
     {
-        if (base._Import(reader))
-        {
-            return true;
-        }
-
-        if (reader.NodeType != XmlNodeType.Element)
-        {
-            return ContentReading.UnexpectedNode(reader);
-        }
-
         if (reader.Name != FIELD_MILESTONES)
         {
             return false;
         }
 
-        m_milestones = ComponentList<Milestone>.Import(reader, null);
-        RegisterChildren(m_milestones);
+        m_milestones = ImportChildren<Milestone>(reader);
         return true;
     }
 }

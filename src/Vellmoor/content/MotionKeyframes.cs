@@ -173,19 +173,10 @@ public class MotionKeyframes : ProjectComponent
         return ok;
     }
 
-    public override bool _Import(XmlReader reader)
+    public override bool _Import(XmlReader reader) => base._Import(reader) || ContentReading.ImportElement(reader, ReadElement);
+
+    private bool ReadElement(XmlReader reader)
     {
-        if (base._Import(reader))
-        {
-            return true;
-        }
-
-        if (reader.NodeType != XmlNodeType.Element)
-        {
-            Log.Info("Unexpected element - " + XmlInput.NodeTypeName(reader.NodeType) + " : " + reader.Name);
-            return false;
-        }
-
         switch (reader.Name)
         {
             case FIELD_POSITION_BY_KEYFRAME:

@@ -87,35 +87,23 @@ public class Scene : ProjectComponent
         return ok;
     }
 
-    public override bool _Import(XmlReader reader)
+    public override bool _Import(XmlReader reader) => base._Import(reader) || ContentReading.ImportElement(reader, ReadElement);
+
+    private bool ReadElement(XmlReader reader)
     {
-        if (base._Import(reader))
-        {
-            return true;
-        }
-
-        if (reader.NodeType != XmlNodeType.Element)
-        {
-            return ContentReading.UnexpectedNode(reader);
-        }
-
         switch (reader.Name)
         {
             case FIELD_LOCATIONS:
-                m_locations = ComponentList<SceneLocation>.Import(reader, null);
-                RegisterChildren(m_locations);
+                m_locations = ImportChildren<SceneLocation>(reader);
                 return true;
             case FIELD_SCENE_LAYERS:
-                m_sceneLayers = ComponentList<SceneLayer>.Import(reader, null);
-                RegisterChildren(m_sceneLayers);
+                m_sceneLayers = ImportChildren<SceneLayer>(reader);
                 return true;
             case FIELD_FIELDS:
-                m_fields = ComponentList<SceneField>.Import(reader, null);
-                RegisterChildren(m_fields);
+                m_fields = ImportChildren<SceneField>(reader);
                 return true;
             case FIELD_SCRIPTS:
-                m_scripts = ComponentList<Script>.Import(reader, null);
-                RegisterChildren(m_scripts);
+                m_scripts = ImportChildren<Script>(reader);
                 return true;
             default:
                 return false;

@@ -29,25 +29,16 @@ public class SceneLayerState : ProjectComponent
         return false;
     }
 
-    public override bool _Import(XmlReader reader)
+    public override bool _Import(XmlReader reader) => base._Import(reader) || ContentReading.ImportElement(reader, ReadElement);
+
+    private bool ReadElement(XmlReader reader)
     {
-        if (base._Import(reader))
-        {
-            return true;
-        }
-
-        if (reader.NodeType != XmlNodeType.Element)
-        {
-            return ContentReading.UnexpectedNode(reader);
-        }
-
         if (reader.Name != FIELD_TRANSITIONS)
         {
             return false;
         }
 
-        m_transitions = ComponentList<StateTransition>.Import(reader, null);
-        RegisterChildren(m_transitions);
+        m_transitions = ImportChildren<StateTransition>(reader);
         return true;
     }
 }

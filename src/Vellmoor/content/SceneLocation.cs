@@ -60,31 +60,20 @@ public class SceneLocation : ProjectComponent
         return ok;
     }
 
-    public override bool _Import(XmlReader reader)
+    public override bool _Import(XmlReader reader) => base._Import(reader) || ContentReading.ImportElement(reader, ReadElement);
+
+    private bool ReadElement(XmlReader reader)
     {
-        if (base._Import(reader))
-        {
-            return true;
-        }
-
-        if (reader.NodeType != XmlNodeType.Element)
-        {
-            return ContentReading.UnexpectedNode(reader);
-        }
-
         switch (reader.Name)
         {
             case FIELD_LOCATION_LAYERS:
-                m_locationLayers = ComponentList<SceneLocationLayer>.Import(reader, null);
-                RegisterChildren(m_locationLayers);
+                m_locationLayers = ImportChildren<SceneLocationLayer>(reader);
                 return true;
             case FIELD_TRANSITIONS:
-                m_transition = ComponentList<LocationTransition>.Import(reader, null);
-                RegisterChildren(m_transition);
+                m_transition = ImportChildren<LocationTransition>(reader);
                 return true;
             case FIELD_CARD_LINKS:
-                m_cardLinks = ComponentList<CardLink>.Import(reader, null);
-                RegisterChildren(m_cardLinks);
+                m_cardLinks = ImportChildren<CardLink>(reader);
                 return true;
             case FIELD_VIEWPOINT:
                 var viewpoints = ComponentList<AbstractViewpoint>.Import(reader, AbstractViewpoint.ViewpointFactory);
@@ -249,14 +238,7 @@ public class SceneLocation : ProjectComponent
         return DEFAULT_FILENAME_FORMAT;
     }
 
-    public void setViewpoint(AbstractViewpoint? viewpoint)
-    {
-        m_viewpoint = viewpoint;
-        if (viewpoint != null)
-        {
-            registerChild(viewpoint);
-        }
-    }
+    public void setViewpoint(AbstractViewpoint? viewpoint) => SetChild(ref m_viewpoint, viewpoint);
 
     /// <summary>The textures of all the graphics of the location's own layers, in layer order.</summary>
     public List<VirtualTexture> GetTextures()

@@ -66,25 +66,16 @@ public class SceneLocationLayer : ProjectComponent
         return ok;
     }
 
-    public override bool _Import(XmlReader reader)
+    public override bool _Import(XmlReader reader) => base._Import(reader) || ContentReading.ImportElement(reader, ReadElement);
+
+    private bool ReadElement(XmlReader reader)
     {
-        if (base._Import(reader))
-        {
-            return true;
-        }
-
-        if (reader.NodeType != XmlNodeType.Element)
-        {
-            return ContentReading.UnexpectedNode(reader);
-        }
-
         if (reader.Name != FIELD_GRAPHICS)
         {
             return false;
         }
 
-        m_graphics = ComponentList<LocationLayerGraphic>.Import(reader, LocationLayerGraphic.LocationLayerGraphicFactory);
-        RegisterChildren(m_graphics);
+        m_graphics = ImportChildren<LocationLayerGraphic>(reader, LocationLayerGraphic.LocationLayerGraphicFactory);
         return true;
     }
 

@@ -159,18 +159,10 @@ public class Script : ProjectComponent
         return ok && hasClassName;
     }
 
-    public override bool _Import(XmlReader reader)
+    public override bool _Import(XmlReader reader) => base._Import(reader) || ContentReading.ImportElement(reader, ReadElement);
+
+    private bool ReadElement(XmlReader reader)
     {
-        if (base._Import(reader))
-        {
-            return true;
-        }
-
-        if (reader.NodeType != XmlNodeType.Element)
-        {
-            return ContentReading.UnexpectedNode(reader);
-        }
-
         if (reader.Name != FIELD_VAR_TABLE)
         {
             return false;

@@ -10,18 +10,6 @@ public abstract class SoundComponent : ProjectComponent
     /// The child hook shared by the library's elements: comments pass, a stray non-element node is
     /// logged and fails the element, and an element the subclass does not know fails it silently.
     /// </summary>
-    internal static bool ImportChild(XmlReader reader, Func<XmlReader, bool> readElement)
-    {
-        if (reader.NodeType == XmlNodeType.Comment)
-        {
-            return true;
-        }
-
-        if (reader.NodeType != XmlNodeType.Element)
-        {
-            return ContentReading.UnexpectedNode(reader);
-        }
-
-        return readElement(reader);
-    }
+    internal static bool ImportChild(XmlReader reader, Func<XmlReader, bool> readElement) =>
+        reader.NodeType == XmlNodeType.Comment || ContentReading.ImportElement(reader, readElement);
 }

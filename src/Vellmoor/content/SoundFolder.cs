@@ -25,12 +25,10 @@ public class SoundFolder : SoundComponent
         switch (reader.Name)
         {
             case FIELD_SOUND_CLIPS:
-                m_soundClips = ComponentList<SoundClip>.Import(reader, null);
-                RegisterChildren(m_soundClips);
+                m_soundClips = ImportChildren<SoundClip>(reader);
                 return true;
             case FIELD_SOUND_SEQUENCES:
-                m_soundSequences = ComponentList<SoundSequence>.Import(reader, null);
-                RegisterChildren(m_soundSequences);
+                m_soundSequences = ImportChildren<SoundSequence>(reader);
                 return true;
             default:
                 return false;

@@ -25,8 +25,7 @@ public class SoundSequence : SoundComponent
             return false;
         }
 
-        m_entries = ComponentList<SoundSequenceEntry>.Import(reader, null);
-        RegisterChildren(m_entries);
+        m_entries = ImportChildren<SoundSequenceEntry>(reader);
         return true;
     }
 

@@ -51,18 +51,10 @@ public class Soundtrack : ProjectComponent
     /// The root's children are the entries themselves. An entry that fails is dropped and the
     /// document reads on; anything else but a comment fails the document.
     /// </summary>
-    public override bool _Import(XmlReader reader)
+    public override bool _Import(XmlReader reader) => base._Import(reader) || ContentReading.ImportElement(reader, ReadElement);
+
+    private bool ReadElement(XmlReader reader)
     {
-        if (base._Import(reader))
-        {
-            return true;
-        }
-
-        if (reader.NodeType != XmlNodeType.Element)
-        {
-            return ContentReading.UnexpectedNode(reader);
-        }
-
         if (reader.Name != SoundtrackEntry.ELEMENT_NAME)
         {
             return false;

@@ -82,25 +82,16 @@ public abstract class StateContainer : ProjectComponent
         return ok;
     }
 
-    public override bool _Import(XmlReader reader)
+    public override bool _Import(XmlReader reader) => base._Import(reader) || ContentReading.ImportElement(reader, ReadElement);
+
+    private bool ReadElement(XmlReader reader)
     {
-        if (base._Import(reader))
-        {
-            return true;
-        }
-
-        if (reader.NodeType != XmlNodeType.Element)
-        {
-            return ContentReading.UnexpectedNode(reader);
-        }
-
         if (reader.Name != FIELD_STATES)
         {
             return false;
         }
 
-        m_states = ComponentList<SceneLayerState>.Import(reader, null);
-        RegisterChildren(m_states);
+        m_states = ImportChildren<SceneLayerState>(reader);
         return true;
     }
 

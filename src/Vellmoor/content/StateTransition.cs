@@ -68,32 +68,8 @@ public class StateTransition : ProjectComponent, PredicateCombination
         return ok && hasOnGrid && hasBidirectional && hasInterrupt && hasOperator;
     }
 
-    public override bool _Import(XmlReader reader)
-    {
-        if (base._Import(reader))
-        {
-            return true;
-        }
-
-        if (reader.NodeType != XmlNodeType.Element)
-        {
-            return ContentReading.UnexpectedNode(reader);
-        }
-
-        if (reader.Name != FIELD_PREDICATES)
-        {
-            return false;
-        }
-
-        m_predicates = ComponentList<Predicate>.Import(reader, Predicate.PredicateFactory);
-        if (m_predicateOperator == CompoundPredicate.Operator.FORMULA)
-        {
-            m_varValues = CompoundPredicate.CreateVarValues(this, m_predicates, out m_varKeys);
-        }
-
-        RegisterChildren(m_predicates);
-        return true;
-    }
+    public override bool _Import(XmlReader reader) =>
+        base._Import(reader) || CompoundPredicate.ImportMembers(reader, this, m_predicateOperator, ref m_predicates, ref m_varValues, ref m_varKeys);
 
     /// <summary>"to hall_open (match any) (interrupt)" and the like.</summary>
     public override string? getDisplayName(bool htmlOK)

@@ -211,19 +211,19 @@ public class TamselProject : ProjectComponent
         switch (reader.Name)
         {
             case "cards":
-                m_cards = ReadList<Card>(reader);
+                m_cards = ImportChildren<Card>(reader);
                 return true;
             case "soundClips":
-                m_soundClips = ReadList<SoundClip>(reader);
+                m_soundClips = ImportChildren<SoundClip>(reader);
                 return true;
             case "soundFolders":
-                m_soundFolders = ReadList<SoundFolder>(reader);
+                m_soundFolders = ImportChildren<SoundFolder>(reader);
                 return true;
             case "marginGraphics":
-                m_marginGraphics = ReadList<MarginGraphics>(reader);
+                m_marginGraphics = ImportChildren<MarginGraphics>(reader);
                 return true;
             case "milestoneSequences":
-                m_milestoneSequences = ReadList<MilestoneSequence>(reader);
+                m_milestoneSequences = ImportChildren<MilestoneSequence>(reader);
                 return true;
             case "deletionLog":
                 var maps = ComponentList<LongMap>.Import(reader, null);
@@ -289,12 +289,5 @@ public class TamselProject : ProjectComponent
     {
         string? root = Host.Current?.Resources.Root;
         return root != null ? (Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(root)) ?? ".").Replace('\\', '/') : ".";
-    }
-
-    private List<T> ReadList<T>(XmlReader reader) where T : ProjectComponent
-    {
-        var list = ComponentList<T>.Import(reader, null);
-        RegisterChildren(list);
-        return list;
     }
 }

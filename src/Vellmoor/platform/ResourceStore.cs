@@ -139,8 +139,9 @@ public sealed class ResourceStore
             {
                 request.Finish(File.ReadAllText(file), null);
             }
-            catch (IOException e)
+            catch (Exception e)
             {
+                // Whatever goes wrong, the request must finish, or the task waiting on it never resumes.
                 request.Finish(null, e.Message);
             }
         });

@@ -125,7 +125,39 @@ public sealed class SettingsStore
         File.Move(temp, path, overwrite: true);
     }
 
-    private static string Escape(string s) => s.Replace("\\", "\\\\").Replace("\n", "\\n").Replace("\r", "\\r");
+    // Loading trims blanks around keys and values and skips comment lines, so blanks at either end and a
+    // leading comment sign are written escaped, or they would be lost on the next start.
+    private static string Escape(string s)
+    {
+        string e = s.Replace("\\", "\\\\").Replace("\n", "\\n").Replace("\r", "\\r").Replace("\t", "\\t");
+        int start = 0;
+        while (start < e.Length && e[start] == ' ')
+        {
+            start++;
+        }
+
+        int end = e.Length;
+        while (end > start && e[end - 1] == ' ')
+        {
+            end--;
+        }
+
+        if (start == 0 && end == e.Length && (e.Length == 0 || (e[0] != '#' && e[0] != ';')))
+        {
+            return e;
+        }
+
+        var sb = new StringBuilder(e.Length + 8);
+        sb.Insert(0, "\\s", start);
+        if (start < end && (e[start] == '#' || e[start] == ';'))
+        {
+            sb.Append('\\');
+        }
+
+        sb.Append(e, start, end - start);
+        sb.Insert(sb.Length, "\\s", e.Length - end);
+        return sb.ToString();
+    }
 
     private static string Unescape(string s)
     {
@@ -140,7 +172,7 @@ public sealed class SettingsStore
             if (s[i] == '\\' && i + 1 < s.Length)
             {
                 i++;
-                sb.Append(s[i] switch { 'n' => '\n', 'r' => '\r', _ => s[i] });
+                sb.Append(s[i] switch { 'n' => '\n', 'r' => '\r', 't' => '\t', 's' => ' ', _ => s[i] });
             }
             else
             {

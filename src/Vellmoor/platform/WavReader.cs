@@ -21,7 +21,8 @@ public static class WavReader
             var id = data.Slice(pos, 4);
             int size = BinaryPrimitives.ReadInt32LittleEndian(data.Slice(pos + 4, 4));
             int body = pos + 8;
-            if (size < 0 || body + size > data.Length)
+            // In long: a chunk size near 2 GB must not wrap round past the end of the file.
+            if (size < 0 || (long)body + size > data.Length)
             {
                 size = data.Length - body;
             }

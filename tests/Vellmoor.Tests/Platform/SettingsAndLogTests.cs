@@ -84,6 +84,7 @@ public sealed class SettingsAndLogTests : IDisposable
     [InlineData(null, "/x/data", "/x/config", "/x/data/vellmoor", "/x/config/vellmoor")]
     [InlineData(null, null, null, "/home/p/.local/share/vellmoor", "/home/p/.config/vellmoor")]
     [InlineData("/tmp/d", "/x/data", null, "/tmp/d", "/tmp/d")]
+    [InlineData(null, "rel/data", "rel/config", "/home/p/.local/share/vellmoor", "/home/p/.config/vellmoor")]
     public void DirectoriesFollowXdgUnlessOverridden(string? over, string? data, string? config, string expectData, string expectConfig)
     {
         var env = new Dictionary<string, string?> { ["HOME"] = "/home/p", ["XDG_DATA_HOME"] = data, ["XDG_CONFIG_HOME"] = config };

@@ -6,9 +6,8 @@ namespace Vellmoor.Foundation;
 /// An animation driven by the frame rather than by an owner: a started animation joins a static
 /// registry that the shell steps once per frame from the game time, while the game is not paused.
 /// </summary>
-public abstract class AbstractAnimation : _Animation
+public abstract class AbstractAnimation : ElapsedFractionAnimation
 {
-    public const long DEFAULT_DURATION_MILLIS = 2000;
     public const int MILLIS_PER_FRAME = 40;
 
     private static readonly HashSet<AbstractAnimation> s_animations = new(ReferenceEqualityComparer.Instance);
@@ -16,12 +15,7 @@ public abstract class AbstractAnimation : _Animation
     // The registry as a snapshot array, rebuilt after a change, so a pass allocates nothing.
     private static AbstractAnimation[]? s_snapshot = [];
 
-    private readonly ListenerList<AnimationListener> m_listeners = new();
-    protected long m_durationInMillis = DEFAULT_DURATION_MILLIS;
-    protected bool m_isLoop;
     protected float m_startTime;
-    protected float m_elapsedFraction;
-    protected bool m_isRunning;
 
     /// <summary>Adds it to the registry; a second add changes nothing.</summary>
     public static void AddAnimation(AbstractAnimation animation)
@@ -56,30 +50,21 @@ public abstract class AbstractAnimation : _Animation
         }
     }
 
-    /// <summary>The subclass's reaction to a new elapsed fraction.</summary>
-    public abstract void elapsedFractionChanged(float elapsedFraction);
-
     /// <summary>Starts from the current game time; starting a running animation restarts its time.</summary>
-    public virtual void start()
+    public override void start()
     {
         m_startTime = Startup.GameTime;
         m_isRunning = true;
         AddAnimation(this);
-        foreach (var listener in m_listeners.Snapshot())
-        {
-            listener.animationStarted(this);
-        }
+        FireStarted();
     }
 
     /// <summary>Stops, leaves the registry and tells the listeners, whether or not it was running.</summary>
-    public virtual void stop()
+    public override void stop()
     {
         m_isRunning = false;
         RemoveAnimation(this);
-        foreach (var listener in m_listeners.Snapshot())
-        {
-            listener.animationStopped(this);
-        }
+        FireStopped();
     }
 
     /// <summary>One step at the current game time; whatever is registered is stepped.</summary>
@@ -88,7 +73,8 @@ public abstract class AbstractAnimation : _Animation
         float seconds = Startup.GameTime - m_startTime;
         float millis = seconds * 1000f;
         long elapsed = (long)millis;
-        m_elapsedFraction = toNormalRange((float)elapsed / (float)m_durationInMillis);
+        // A zero duration is over at once: fraction 1 rather than the NaN of 0 / 0.
+        m_elapsedFraction = m_durationInMillis == 0 ? 1f : toNormalRange((float)elapsed / (float)m_durationInMillis);
         elapsedFractionChanged(m_elapsedFraction);
         FireElapsedFractionChanged();
 
@@ -102,66 +88,9 @@ public abstract class AbstractAnimation : _Animation
     /// Sets the fraction and marks the animation not running; it stays registered and is stepped on,
     /// but never ends by itself.
     /// </summary>
-    public virtual void setElapsedFraction(float elapsedFraction)
+    public override void setElapsedFraction(float elapsedFraction)
     {
         m_isRunning = false;
         setElapsedFractionImpl(elapsedFraction);
-    }
-
-    public void setElapsedFractionImpl(float elapsedFraction)
-    {
-        m_elapsedFraction = toNormalRange(elapsedFraction);
-        elapsedFractionChanged(m_elapsedFraction);
-        FireElapsedFractionChanged();
-    }
-
-    public virtual float getElapsedFraction() => m_elapsedFraction;
-
-    public virtual void setDurationInMillis(long durationInMillis) => m_durationInMillis = durationInMillis;
-
-    public virtual long getDurationInMillis() => m_durationInMillis;
-
-    public virtual void setLoop(bool loop) => m_isLoop = loop;
-
-    public virtual bool isLoop() => m_isLoop;
-
-    public virtual bool isRunning() => m_isRunning;
-
-    public virtual void addListener(AnimationListener listener) => m_listeners.Add(listener);
-
-    public virtual void removeListener(AnimationListener listener) => m_listeners.Remove(listener);
-
-    public object getEventSource() => this;
-
-    /// <summary>Looping: the fractional part (keeping the sign); otherwise limited to [0, 1], NaN passing.</summary>
-    public float toNormalRange(float f)
-    {
-        if (m_isLoop)
-        {
-            return f % 1f;
-        }
-
-        return f < 0f ? 0f : f > 1f ? 1f : f;
-    }
-
-    // Kept from the animation family's shape; no interface routes to them.
-    public void animationStarted(_Animation source)
-    {
-    }
-
-    public void animationStopped(_Animation source)
-    {
-    }
-
-    public void elapsedFractionChanged(_Animation source, float elapsedFraction)
-    {
-    }
-
-    private void FireElapsedFractionChanged()
-    {
-        foreach (var listener in m_listeners.Snapshot())
-        {
-            listener.elapsedFractionChanged(this, m_elapsedFraction);
-        }
     }
 }

@@ -5,66 +5,28 @@ namespace Vellmoor.Foundation;
 /// milliseconds through <see cref="setElapsedTicks"/>, and the first step after
 /// <see cref="start"/> latches the start time.
 /// </summary>
-public abstract class SimulationClockAnimation : _Animation
+public abstract class SimulationClockAnimation : ElapsedFractionAnimation
 {
-    public const long DEFAULT_DURATION_MILLIS = 2000;
-
-    private readonly ListenerList<AnimationListener> m_listeners = new();
-    protected bool m_isRunning;
-    protected long m_durationInMillis = DEFAULT_DURATION_MILLIS;
-    protected bool m_isLoop;
     protected long m_elapsedMillis;
     protected long m_startMillis = -1;
-    protected float m_elapsedFraction;
-
-    /// <summary>The subclass's reaction to a new elapsed fraction.</summary>
-    public abstract void elapsedFractionChanged(float elapsedFraction);
 
     /// <summary>Sets the fraction (normalised) without ending the animation, even at 1.</summary>
-    public virtual void setElapsedFraction(float elapsedFraction) => setElapsedFractionImpl(elapsedFraction);
-
-    public void setElapsedFractionImpl(float elapsedFraction)
-    {
-        m_elapsedFraction = toNormalRange(elapsedFraction);
-        elapsedFractionChanged(m_elapsedFraction);
-        FireElapsedFractionChanged();
-    }
-
-    public virtual float getElapsedFraction() => m_elapsedFraction;
-
-    public virtual void setDurationInMillis(long durationInMillis) => m_durationInMillis = durationInMillis;
-
-    public virtual long getDurationInMillis() => m_durationInMillis;
-
-    public virtual void setLoop(bool loop) => m_isLoop = loop;
-
-    public virtual bool isLoop() => m_isLoop;
+    public override void setElapsedFraction(float elapsedFraction) => setElapsedFractionImpl(elapsedFraction);
 
     /// <summary>Runs from the next clock step; starting a running animation restarts it.</summary>
-    public virtual void start()
+    public override void start()
     {
         m_isRunning = true;
         m_startMillis = -1;
-        foreach (var listener in m_listeners.Snapshot())
-        {
-            listener.animationStarted(this);
-        }
+        FireStarted();
     }
 
     /// <summary>Stops and tells the listeners, also when it was not running.</summary>
-    public virtual void stop()
+    public override void stop()
     {
         m_isRunning = false;
         FireStopped();
     }
-
-    public virtual bool isRunning() => m_isRunning;
-
-    public virtual void addListener(AnimationListener listener) => m_listeners.Add(listener);
-
-    public virtual void removeListener(AnimationListener listener) => m_listeners.Remove(listener);
-
-    public object getEventSource() => this;
 
     /// <summary>
     /// The clock's time, from a clock listener; the tick count is not used. Recorded always, acted
@@ -102,46 +64,6 @@ public abstract class SimulationClockAnimation : _Animation
         {
             m_isRunning = false;
             FireStopped();
-        }
-    }
-
-    /// <summary>Looping: the fractional part (keeping the sign); otherwise limited to [0, 1], NaN passing.</summary>
-    public float toNormalRange(float f)
-    {
-        if (m_isLoop)
-        {
-            return f % 1f;
-        }
-
-        return f < 0f ? 0f : f > 1f ? 1f : f;
-    }
-
-    // Kept from the animation family's shape; no interface routes to them.
-    public void animationStarted(_Animation source)
-    {
-    }
-
-    public void animationStopped(_Animation source)
-    {
-    }
-
-    public void elapsedFractionChanged(_Animation source, float elapsedFraction)
-    {
-    }
-
-    private void FireElapsedFractionChanged()
-    {
-        foreach (var listener in m_listeners.Snapshot())
-        {
-            listener.elapsedFractionChanged(this, m_elapsedFraction);
-        }
-    }
-
-    private void FireStopped()
-    {
-        foreach (var listener in m_listeners.Snapshot())
-        {
-            listener.animationStopped(this);
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Xml;
 
 namespace Vellmoor.Foundation;
 
@@ -129,6 +130,24 @@ public class ProjectComponent : _Component, IComparable<ProjectComponent>
         {
             registerChild(child);
         }
+    }
+
+    /// <summary>Holds the child in the field and registers it as a child; none is held as none.</summary>
+    protected void SetChild<T>(ref T? field, T? child) where T : ProjectComponent
+    {
+        field = child;
+        if (child != null)
+        {
+            registerChild(child);
+        }
+    }
+
+    /// <summary>Reads a list wrapper of child components and registers every item read as a child.</summary>
+    protected List<T> ImportChildren<T>(XmlReader reader, ComponentList<T>.ComponentFactory? factory = null) where T : ProjectComponent
+    {
+        var children = ComponentList<T>.Import(reader, factory);
+        RegisterChildren(children);
+        return children;
     }
 
     public ProjectComponent? getParentComponent() => m_parentComponent;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 
 namespace Vellmoor.Foundation;
 
@@ -12,71 +13,34 @@ public static class ValueText
     public const NumberStyles IntegerStyle = NumberStyles.Integer;
     public const NumberStyles FloatStyle = NumberStyles.Float;
 
-    public static int ParseInt(string text)
-    {
-        if (int.TryParse(text, IntegerStyle, CultureInfo.InvariantCulture, out int value))
-        {
-            return value;
-        }
+    public static int ParseInt(string text) => Parse<int>(text, IntegerStyle, "32-bit integer");
 
-        throw NotANumber("32-bit integer", text);
-    }
+    public static long ParseLong(string text) => Parse<long>(text, IntegerStyle, "64-bit integer");
 
-    public static long ParseLong(string text)
-    {
-        if (long.TryParse(text, IntegerStyle, CultureInfo.InvariantCulture, out long value))
-        {
-            return value;
-        }
+    public static ulong ParseULong(string text) => Parse<ulong>(text, IntegerStyle, "unsigned 64-bit integer");
 
-        throw NotANumber("64-bit integer", text);
-    }
+    public static float ParseFloat(string text) => Parse<float>(text, FloatStyle, "float");
 
-    public static ulong ParseULong(string text)
-    {
-        if (ulong.TryParse(text, IntegerStyle, CultureInfo.InvariantCulture, out ulong value))
-        {
-            return value;
-        }
+    public static float ParseFloat(ReadOnlySpan<char> text) => Parse<float>(text, FloatStyle, "float");
 
-        throw NotANumber("unsigned 64-bit integer", text);
-    }
-
-    public static float ParseFloat(string text)
-    {
-        if (float.TryParse(text, FloatStyle, CultureInfo.InvariantCulture, out float value))
-        {
-            return value;
-        }
-
-        throw NotANumber("float", text);
-    }
-
-    public static float ParseFloat(ReadOnlySpan<char> text)
-    {
-        if (float.TryParse(text, FloatStyle, CultureInfo.InvariantCulture, out float value))
-        {
-            return value;
-        }
-
-        throw NotANumber("float", text.ToString());
-    }
-
-    public static double ParseDouble(string text)
-    {
-        if (double.TryParse(text, FloatStyle, CultureInfo.InvariantCulture, out double value))
-        {
-            return value;
-        }
-
-        throw NotANumber("double", text);
-    }
+    public static double ParseDouble(string text) => Parse<double>(text, FloatStyle, "double");
 
     /// <summary>A member of <typeparamref name="T"/> by its exact name or by its decimal number.</summary>
     public static T ParseEnum<T>(string text) where T : struct, Enum => EnumText<T>.Parse(text);
 
     /// <summary>The lowest-numbered member of <typeparamref name="T"/>: what an absent attribute reads as.</summary>
     public static T LowestEnum<T>() where T : struct, Enum => EnumText<T>.Lowest;
+
+    // A null text reads as an empty one: no number, and the message quotes nothing either way.
+    private static T Parse<T>(ReadOnlySpan<char> text, NumberStyles style, string kind) where T : INumberBase<T>
+    {
+        if (T.TryParse(text, style, CultureInfo.InvariantCulture, out T? value))
+        {
+            return value;
+        }
+
+        throw NotANumber(kind, text.ToString());
+    }
 
     private static FormatException NotANumber(string kind, string text) =>
         new("Not a " + kind + ": \"" + text + "\"");

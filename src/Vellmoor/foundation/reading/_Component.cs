@@ -191,29 +191,11 @@ public class _Component
 
     /// <summary>Text, unchanged; none when absent.</summary>
     public static bool GetAttribute(OrderedDictionary<string, string> attributes, string name, out string? value)
-    {
-        if (attributes.Remove(name, out string? text))
-        {
-            value = text;
-            return true;
-        }
-
-        value = null;
-        return false;
-    }
+        => ReadValue<string?>(attributes, name, static t => t, null, out value);
 
     /// <summary>Text split at every separator, empty parts kept; none when absent.</summary>
     public static bool GetAttribute(OrderedDictionary<string, string> attributes, string name, string separator, out string[]? value)
-    {
-        if (attributes.Remove(name, out string? text))
-        {
-            value = text.Split(separator);
-            return true;
-        }
-
-        value = null;
-        return false;
-    }
+        => ReadValue<string[]?>(attributes, name, t => t.Split(separator), null, out value);
 
     /// <summary>
     /// Exactly "true" or "false". Any other text reads as false, is logged, and makes the reader
@@ -243,64 +225,19 @@ public class _Component
     }
 
     public static bool GetAttribute(OrderedDictionary<string, string> attributes, string name, out int value)
-    {
-        if (attributes.Remove(name, out string? text))
-        {
-            value = ValueText.ParseInt(text);
-            return true;
-        }
-
-        value = 0;
-        return false;
-    }
+        => ReadValue<int>(attributes, name, ValueText.ParseInt, 0, out value);
 
     public static bool GetAttribute(OrderedDictionary<string, string> attributes, string name, out long value)
-    {
-        if (attributes.Remove(name, out string? text))
-        {
-            value = ValueText.ParseLong(text);
-            return true;
-        }
-
-        value = 0;
-        return false;
-    }
+        => ReadValue<long>(attributes, name, ValueText.ParseLong, 0, out value);
 
     public static bool GetAttribute(OrderedDictionary<string, string> attributes, string name, out ulong value)
-    {
-        if (attributes.Remove(name, out string? text))
-        {
-            value = ValueText.ParseULong(text);
-            return true;
-        }
-
-        value = 0;
-        return false;
-    }
+        => ReadValue<ulong>(attributes, name, ValueText.ParseULong, 0, out value);
 
     public static bool GetAttribute(OrderedDictionary<string, string> attributes, string name, out float value)
-    {
-        if (attributes.Remove(name, out string? text))
-        {
-            value = ValueText.ParseFloat(text);
-            return true;
-        }
-
-        value = 0;
-        return false;
-    }
+        => ReadValue<float>(attributes, name, ValueText.ParseFloat, 0, out value);
 
     public static bool GetAttribute(OrderedDictionary<string, string> attributes, string name, out double value)
-    {
-        if (attributes.Remove(name, out string? text))
-        {
-            value = ValueText.ParseDouble(text);
-            return true;
-        }
-
-        value = 0;
-        return false;
-    }
+        => ReadValue<double>(attributes, name, ValueText.ParseDouble, 0, out value);
 
     /// <summary>
     /// A member by its exact name, or by a decimal number that a member carries; absent gives the
@@ -308,111 +245,39 @@ public class _Component
     /// </summary>
     public static bool GetAttribute<T>(OrderedDictionary<string, string> attributes, string name, out T value)
         where T : struct, Enum
-    {
-        if (attributes.Remove(name, out string? text))
-        {
-            value = ValueText.ParseEnum<T>(text);
-            return true;
-        }
-
-        value = ValueText.LowestEnum<T>();
-        return false;
-    }
+        => ReadValue<T>(attributes, name, ValueText.ParseEnum<T>, ValueText.LowestEnum<T>(), out value);
 
     // The structured value readers, same contract.
 
     /// <summary>"x,y"; absent gives (NaN, NaN).</summary>
     public static bool GetAttribute(OrderedDictionary<string, string> attributes, string name, out Vector2 value)
-    {
-        if (attributes.Remove(name, out string? text))
-        {
-            value = XMLVector2.FromString(text);
-            return true;
-        }
-
-        value = new Vector2(float.NaN);
-        return false;
-    }
+        => ReadValue<Vector2>(attributes, name, XMLVector2.FromString, new Vector2(float.NaN), out value);
 
     /// <summary>2-vectors split at every separator, empty parts kept (each reads as the zero vector); none when absent.</summary>
     public static bool GetAttribute(OrderedDictionary<string, string> attributes, string name, string separator, out Vector2[]? value)
-    {
-        if (attributes.Remove(name, out string? text))
-        {
-            value = StringArrayTo<Vector2>.Convert(text.Split(separator), XMLVector2.FromString);
-            return true;
-        }
-
-        value = null;
-        return false;
-    }
+        => ReadValue<Vector2[]?>(attributes, name, t => StringArrayTo<Vector2>.Convert(t.Split(separator), XMLVector2.FromString), null, out value);
 
     /// <summary>"x,y,z"; absent gives (NaN, NaN, NaN).</summary>
     public static bool GetAttribute(OrderedDictionary<string, string> attributes, string name, out Vector3 value)
-    {
-        if (attributes.Remove(name, out string? text))
-        {
-            value = XMLVector3.FromString(text);
-            return true;
-        }
-
-        value = new Vector3(float.NaN);
-        return false;
-    }
+        => ReadValue<Vector3>(attributes, name, XMLVector3.FromString, new Vector3(float.NaN), out value);
 
     /// <summary>"x,y,z,w"; absent gives all NaN.</summary>
     public static bool GetAttribute(OrderedDictionary<string, string> attributes, string name, out Vector4 value)
-    {
-        if (attributes.Remove(name, out string? text))
-        {
-            value = XMLVector4.FromString(text);
-            return true;
-        }
-
-        value = new Vector4(float.NaN);
-        return false;
-    }
+        => ReadValue<Vector4>(attributes, name, XMLVector4.FromString, new Vector4(float.NaN), out value);
 
     /// <summary>One GUID held for <paramref name="owner"/>; absent gives an empty reference, never none.</summary>
     public static bool GetAttribute<T>(OrderedDictionary<string, string> attributes, string name, ProjectComponent? owner, out Reference<T> value)
         where T : ProjectComponent
-    {
-        if (attributes.Remove(name, out string? text))
-        {
-            value = new Reference<T>(owner, text);
-            return true;
-        }
-
-        value = new Reference<T>();
-        return false;
-    }
+        => ReadValue<Reference<T>>(attributes, name, t => new Reference<T>(owner, t), new Reference<T>(), out value);
 
     /// <summary>GUIDs separated by ","; absent gives no list object at all.</summary>
     public static bool GetAttribute<T>(OrderedDictionary<string, string> attributes, string name, ProjectComponent? owner, out ReferenceList<T>? value)
         where T : ProjectComponent
-    {
-        if (attributes.Remove(name, out string? text))
-        {
-            value = new ReferenceList<T>(owner, text);
-            return true;
-        }
-
-        value = null;
-        return false;
-    }
+        => ReadValue<ReferenceList<T>?>(attributes, name, t => new ReferenceList<T>(owner, t), null, out value);
 
     /// <summary>A float rectangle list split at every separator, empty parts kept; none when absent.</summary>
     public static bool GetAttribute(OrderedDictionary<string, string> attributes, string name, string separator, out RectangleF[]? value)
-    {
-        if (attributes.Remove(name, out string? text))
-        {
-            value = StringArrayTo<RectangleF>.Convert(text.Split(separator), XMLRect.FromString);
-            return true;
-        }
-
-        value = null;
-        return false;
-    }
+        => ReadValue<RectangleF[]?>(attributes, name, t => StringArrayTo<RectangleF>.Convert(t.Split(separator), XMLRect.FromString), null, out value);
 
     /// <summary>
     /// An easing preset by name. Absent gives <see cref="InterpFunction.NONE"/>; so does a name of no
@@ -495,16 +360,7 @@ public class _Component
 
     /// <summary>"min|max" corners; absent gives a box of NaN centre and size.</summary>
     public static bool GetAttribute(OrderedDictionary<string, string> attributes, string name, out Bounds3D value)
-    {
-        if (attributes.Remove(name, out string? text))
-        {
-            value = XMLBoundingBox3D.FromString(text);
-            return true;
-        }
-
-        value = Bounds3D.INVALID;
-        return false;
-    }
+        => ReadValue<Bounds3D>(attributes, name, XMLBoundingBox3D.FromString, Bounds3D.INVALID, out value);
 
     /// <summary>"x,y,w,h"; absent gives <see cref="Rectangle4d.INVALID"/>. Fewer than four parts is a parse error.</summary>
     public static bool GetAttribute(OrderedDictionary<string, string> attributes, string name, out Rectangle4d value)
@@ -517,6 +373,20 @@ public class _Component
         }
 
         value = Rectangle4d.INVALID;
+        return false;
+    }
+
+    // The common step of the value readers: the text parsed and removed when the attribute is there,
+    // else the kind's value for absence.
+    private static bool ReadValue<T>(OrderedDictionary<string, string> attributes, string name, Func<string, T> parse, T absent, out T value)
+    {
+        if (attributes.Remove(name, out string? text))
+        {
+            value = parse(text);
+            return true;
+        }
+
+        value = absent;
         return false;
     }
 

@@ -22,55 +22,27 @@ public class RectTransform : Transform
     public Vector2 AnchorMin
     {
         get => m_anchorMin;
-        set
-        {
-            if (m_anchorMin != value)
-            {
-                m_anchorMin = value;
-                Apply();
-            }
-        }
+        set => SetAndApply(ref m_anchorMin, value);
     }
 
     public Vector2 AnchorMax
     {
         get => m_anchorMax;
-        set
-        {
-            if (m_anchorMax != value)
-            {
-                m_anchorMax = value;
-                Apply();
-            }
-        }
+        set => SetAndApply(ref m_anchorMax, value);
     }
 
     /// <summary>The point of the element's own rectangle, as a fraction of it, that is placed and rotated about.</summary>
     public Vector2 Pivot
     {
         get => m_pivot;
-        set
-        {
-            if (m_pivot != value)
-            {
-                m_pivot = value;
-                Apply();
-            }
-        }
+        set => SetAndApply(ref m_pivot, value);
     }
 
     /// <summary>The size beyond the anchors' span of the parent.</summary>
     public Vector2 SizeDelta
     {
         get => m_sizeDelta;
-        set
-        {
-            if (m_sizeDelta != value)
-            {
-                m_sizeDelta = value;
-                Apply();
-            }
-        }
+        set => SetAndApply(ref m_sizeDelta, value);
     }
 
     public Vector3 AnchoredPosition3D
@@ -173,6 +145,16 @@ public class RectTransform : Transform
         for (int i = 0; i < 4; i++)
         {
             corners[i] = Vector3.Transform(corners[i], m);
+        }
+    }
+
+    // Compared with the vector's own !=, so a NaN component always counts as a change.
+    private void SetAndApply(ref Vector2 field, Vector2 value)
+    {
+        if (field != value)
+        {
+            field = value;
+            Apply();
         }
     }
 

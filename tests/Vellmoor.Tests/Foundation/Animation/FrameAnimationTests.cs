@@ -45,6 +45,8 @@ public sealed class FrameAnimationTests : IDisposable
     [InlineData(10000, false, "@5 start @6 pause @7 @8 resume @9 @10", "start a0.1 f0.1 a0.3 f0.3", true)]
     [InlineData(2000, false, "@5 start start @6", "start start a0.5 f0.5", true)]
     [InlineData(2000, false, "@5 start @6 start @7", "start a0.5 f0.5 start a0.5 f0.5", true)]
+    [InlineData(0, false, "@5 start @5", "start a1 f1 stop", false)]
+    [InlineData(0, true, "@5 start @5 @6", "start a1 f1 a1 f1", true)]
     public void Animations_follow_the_game_time_and_freeze_while_paused(long duration, bool loop, string script, string events, bool registered)
     {
         var log = new EventLog();

@@ -239,7 +239,11 @@ public static class MainStory
             Comp boat = v.Motion(mid, "boat", boatPic);
             v.Keyframes(boat, "hull", new[] { (0.0, 0.5, 0.77), (1.0, 0.5, 0.765), (2.0, 0.5, 0.77) }, new[] { (0.0, 0.0), (1.0, 0.04), (2.0, 0.0) }, (0.5, 0.77), (0.36, 0.72, 0.28, 0.1));
             v.Keyframes(boat, "sail", new[] { (0.0, 0.5, 0.72), (1.0, 0.5, 0.715), (2.0, 0.5, 0.72) }, new[] { (0.0, 0.0), (1.0, 6.2), (2.0, 0.0) }, (0.5, 0.72), (0.42, 0.54, 0.18, 0.19));
-            v.Shadow(mid, "boat_shadow", boat, water, 4, 10, 0.35);
+            // The shadow falls on the sand: a receiver lets the shadow through only as far as it is opaque, and the
+            // water is a faint wash. It is drawn before the boat, so the hull does not lie in its own shadow.
+            Comp boatShadow = v.Shadow(mid, "boat_shadow", boat, beach, 4, 10, 0.35);
+            boatShadow.El.Remove();
+            boat.El.AddBeforeSelf(boatShadow.El);
             Comp near = v.LocLayer(shore, cNear, "near");
             k.Img(near, "grass", "cove", "cove/near", MainArt.CoveNear, shore);
             near.Set("hazeColor", Fmt.Argb(255, 250, 220, 190)).Set("hazeAmount", "0.1").Set("approachTransition", "0.5");
@@ -253,7 +257,8 @@ public static class MainStory
         // The boat rocks on this layer all the time, so the path must not wait for it.
         v.Transition(broken, coveJoined, interrupt: true).Add("predicates", v.Atom(eastPath));
         {
-            Comp wall = v.LocLayer(boathouse, cSky, "wall");
+            // The wall stands on the far plane: the shore's sea and hills there fade into it as the view enters.
+            Comp wall = v.LocLayer(boathouse, cFar, "wall");
             k.Img(wall, "wall", "cove", "cove/boathouse_wall", MainArt.BoathouseWall, boathouse);
             Comp mid = v.LocLayer(boathouse, cMid, "props");
             Comp props = k.Img(mid, "props", "cove", "cove/boathouse_props", MainArt.BoathouseProps, boathouse);

@@ -84,4 +84,40 @@ public class DeviceScreenshotTests
 
         shot.Near(200, 150, 0, 0, 255);
     }
+
+    [Fact]
+    public void TargetsAndPicturesKeptFromAClosedWindowAreMadeAfreshInTheNextOne()
+    {
+        // Kept across windows, as the pooled shadow cameras and loaded pictures are.
+        var target = new RenderTexture(64, 64, 24, "kept target");
+        var picture = Texture.FromPixels(1, 1, [0, 255, 0, 255], "kept picture");
+
+        void Scene(RectTransform root, ColorF drawn)
+        {
+            var cameraObject = new GameObject("kept camera");
+            var camera = cameraObject.AddComponent<Camera>();
+            camera.OrthographicSize = 1;
+            camera.Depth = -10;
+            camera.TargetTexture = target;
+            var canvasObject = GameObject.WithTransform<RectTransform>("kept canvas");
+            canvasObject.Transform.SetParent(cameraObject.Transform, false);
+            var canvas = canvasObject.AddComponent<Canvas>();
+            canvas.RenderMode = RenderMode.ScreenSpaceCamera;
+            canvas.WorldCamera = camera;
+            Shot.Image("fill", canvasObject.Transform, 64, 64, drawn);
+            Shot.Show(target.Texture, root, 100, 100, -100, 0);
+            Shot.Show(picture, root, 100, 100, 100, 0);
+        }
+
+        using (var first = Shot.Take("kept-first-window", root => Scene(root, new ColorF(1, 0, 0))))
+        {
+            first.Near(100, 150, 255, 0, 0);
+            first.Near(300, 150, 0, 255, 0);
+        }
+
+        using var second = Shot.Take("kept-second-window", root => Scene(root, new ColorF(0, 0, 1)));
+        second.Near(100, 150, 0, 0, 255);
+        second.Near(300, 150, 0, 255, 0);
+        second.Near(200, 20, 0, 0, 0);
+    }
 }

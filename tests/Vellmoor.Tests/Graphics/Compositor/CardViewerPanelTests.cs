@@ -319,6 +319,32 @@ public class CardViewerPanelTests
     }
 
     [Fact]
+    public void AClipUnderAnInvertedMaskWritesItsBitWhateverItsReferenceAndItsPicturesTestOutsideTheHole()
+    {
+        using var ui = new CompositorFixture();
+        var clip = new ActiveGraphicImage
+        {
+            m_clip = new awt_Polygon([new(0, 0), new(1, 0), new(1, 1), new(0, 1)], false),
+            m_bounds = new System.Drawing.RectangleF(0, 0, 100, 100),
+            m_children = [CompositorFixture.Record("through")],
+        };
+        var hole = CompositorFixture.Record("hole");
+        hole.m_invertMask = true;
+        hole.m_children = [clip];
+
+        ui.Frame(hole);
+
+        // A polygon mask has no stencil id of its own; a hidden mask writes its bit over its whole shape, and
+        // what it clips tests the bits of the masks above (here: inside the panel, outside the hole).
+        var writes = ui.Device.Draws.Where(d => d.Label == "mask").Select(d => d.Stencil).ToList();
+        Assert.Equal(2, writes.Count);
+        Assert.Equal((CompareFunction.Always, StencilOp.Replace, 4, ColorWriteMask.None), (writes[0].Compare, writes[0].Pass, writes[0].WriteMask, writes[0].ColorWrite));
+        Assert.Equal((0, 4), (writes[1].Reference, writes[1].WriteMask));
+        var through = ui.Device.Draws.Single(d => d.Label == "through").Stencil;
+        Assert.Equal((5, 7, CompareFunction.Equal, 0), (through.Reference, through.ReadMask, through.Compare, through.WriteMask));
+    }
+
+    [Fact]
     public void AMeshRecordDrawsItsMeshTintedAndNotItsImage()
     {
         using var ui = new CompositorFixture();

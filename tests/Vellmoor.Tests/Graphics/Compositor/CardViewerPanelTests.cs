@@ -319,6 +319,63 @@ public class CardViewerPanelTests
     }
 
     [Fact]
+    public void AChildIsPlacedByItsParentsRecordMatrixAndNotByItsSpriteMatrix()
+    {
+        using var ui = new CompositorFixture();
+        var hole = CompositorFixture.Record("hole", CardMatrix.Translation(10, 20, 0));
+        hole.m_spriteMatrix = CardMatrix.Scale(2, 3, 1);
+        hole.m_children = [CompositorFixture.Record("child", CardMatrix.Translation(5, 0, 0))];
+        var alone = CompositorFixture.Record("alone", CardMatrix.Translation(15, 20, 0));
+
+        ui.Frame(hole, alone);
+
+        var holeElement = CompositorFixture.Elements<InvertableImage>(ui.PanelRect)[0];
+        var child = (RectTransform)CompositorFixture.Elements<InvertableImage>(holeElement.Transform)[0].Transform;
+        var reference = (RectTransform)CompositorFixture.Elements<InvertableImage>(ui.PanelRect)[1].Transform;
+        Span<Vector3> got = stackalloc Vector3[4];
+        Span<Vector3> expected = stackalloc Vector3[4];
+        child.GetWorldCorners(got);
+        reference.GetWorldCorners(expected);
+        for (int i = 0; i < 4; i++)
+        {
+            Assert.Equal(expected[i].X, got[i].X, 3);
+            Assert.Equal(expected[i].Y, got[i].Y, 3);
+        }
+    }
+
+    public static TheoryData<string, bool, int> KindsInsideAHole => new()
+    {
+        { "image", false, 3 },
+        { "image", true, 1 },
+        { "mesh", false, 3 },
+        { "mesh", true, 1 },
+        { "shadow", false, 3 },
+        { "shadow", true, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(KindsInsideAHole))]
+    public void EveryKindOfPictureInsideAHoleTestsTheHolesBits(string kind, bool inverted, int reference)
+    {
+        using var ui = new CompositorFixture();
+        var inside = kind switch
+        {
+            "mesh" => new ActiveGraphicImage { m_name = "inside", m_mesh = new Mesh { Name = "m", Vertices = [new(0, 0, 0), new(10, 0, 0), new(0, 10, 0)], Triangles = [0, 1, 2] }, m_meshColor = ColorF.White },
+            "shadow" => new ActiveGraphicImage { m_shadowHeight = 2, m_shadowCaster = [CompositorFixture.Record("caster")], m_haze = ColorF.Black },
+            _ => CompositorFixture.Record("inside"),
+        };
+        var hole = CompositorFixture.Record("hole");
+        hole.m_invertMask = inverted;
+        hole.m_children = [inside];
+
+        ui.Frame(hole);
+
+        // On the card, a shadow is the one picture showing a render texture.
+        var draw = ui.Device.Draws.Single(d => d.Target == null && (kind == "shadow" ? d.Texture?.RenderTarget != null : d.Label == "inside")).Stencil;
+        Assert.Equal((reference, 3, CompareFunction.Equal), (draw.Reference, draw.ReadMask, draw.Compare));
+    }
+
+    [Fact]
     public void AClipUnderAnInvertedMaskWritesItsBitWhateverItsReferenceAndItsPicturesTestOutsideTheHole()
     {
         using var ui = new CompositorFixture();

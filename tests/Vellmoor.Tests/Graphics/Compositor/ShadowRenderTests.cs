@@ -185,5 +185,19 @@ public class ShadowRenderTests
         ui.Viewer.InTransition = true;
         ui.Host.Step(0.05f);
         Assert.Equal(0.2f, border.m_interactiveFade, 3);
+
+        // Game time standing still (a pause) does not hold the fade.
+        float scale = EngineTime.TimeScale;
+        EngineTime.TimeScale = 0;
+        try
+        {
+            ui.Host.Step(0.05f);
+        }
+        finally
+        {
+            EngineTime.TimeScale = scale;
+        }
+
+        Assert.Equal(0.4f, border.m_interactiveFade, 3);
     }
 }

@@ -160,6 +160,28 @@ public class CardViewerPanelTests
         Assert.False(first[2].GameObject.ActiveSelf);
         Assert.Equal("free_InvertableImage", first[2].Name);
         Assert.Equal(new[] { "A", "C" }, ui.Device.Draws.Where(d => d.Label is "A" or "B" or "C").Select(d => d.Label));
+
+        // The parked element is taken again, shown, for the record that comes back.
+        ui.Frame(a, b, c);
+        Assert.Equal(["A", "B", "C"], CompositorFixture.Elements<InvertableImage>(ui.PanelRect).Select(e => e.Name));
+        Assert.Equal(new[] { "A", "B", "C" }, ui.Device.Draws.Where(d => d.Label is "A" or "B" or "C").Select(d => d.Label));
+    }
+
+    [Fact]
+    public void PointerHitsPassThroughTheCardsPictures()
+    {
+        using var ui = new CompositorFixture();
+        var hole = CompositorFixture.Record("hole");
+        hole.m_children = [CompositorFixture.Record("inside")];
+        ui.Frame(CompositorFixture.Record("picture"), hole);
+
+        Span<Vector3> corners = stackalloc Vector3[4];
+        ui.PanelRect.GetWorldCorners(corners);
+        var centre = new Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
+        var results = new List<RaycastResult>();
+        UiSystem.Current!.Raycast(centre, results);
+
+        Assert.DoesNotContain(results, r => r.GameObject.Name is "picture" or "hole" or "inside" or "CardBorder");
     }
 
     [Fact]

@@ -120,4 +120,43 @@ public class DeviceScreenshotTests
         second.Near(300, 150, 0, 255, 0);
         second.Near(200, 20, 0, 0, 0);
     }
+
+    private sealed class ReleaseLater : Component
+    {
+        public RenderTexture? Target { get; set; }
+
+        protected override void Update()
+        {
+            if (EngineTime.FrameCount >= 2)
+            {
+                Target?.Release();
+            }
+        }
+    }
+
+    [Fact]
+    public void ReleasingATargetOfAClosedWindowLeavesTheNextWindowsTargetsAlone()
+    {
+        var old = new RenderTexture(64, 64, 24, "old target");
+        using (Shot.Take("old-target-window", root =>
+        {
+            var (camera, targetRoot) = Shot.TargetCamera("old", 64, 64);
+            camera.TargetTexture = old;
+            Shot.Image("fill", targetRoot, 64, 64, new ColorF(1, 0, 0));
+            Shot.Show(old.Texture, root, 100, 100);
+        }))
+        {
+        }
+
+        using var shot = Shot.Take("new-target-window", root =>
+        {
+            var (camera, targetRoot) = Shot.TargetCamera("new", 64, 64);
+            Shot.Image("fill", targetRoot, 64, 64, new ColorF(0, 1, 0));
+            Shot.Show(camera.TargetTexture!.Texture, root, 100, 100);
+            root.GameObject.AddComponent<ReleaseLater>().Target = old;
+        }, frames: 5);
+
+        // The old target's GL names mean nothing in this window and may be taken by the new target's.
+        shot.Near(200, 150, 0, 255, 0);
+    }
 }

@@ -45,12 +45,13 @@ public class CardViewerPanelTests
 
     [Theory]
     [InlineData("lamp", true, "Dodgy matrix for lamp")]
+    [InlineData(null, true, "Dodgy matrix for lantern")]
     [InlineData(null, false, "Dodgy matrix for unknown")]
     public void ARecordWithAZScaleIsDroppedAndLoggedOnce(string? id, bool sprite, string line)
     {
         using var ui = new CompositorFixture();
         using var log = new LogCapture();
-        var dodgy = new ActiveGraphicImage { m_id = id, m_matrix = CardMatrix.Scale(1, 1, 2), m_sprite = sprite ? CompositorFixture.Sprite("lamp") : null };
+        var dodgy = new ActiveGraphicImage { m_id = id, m_matrix = CardMatrix.Scale(1, 1, 2), m_sprite = sprite ? CompositorFixture.Sprite("lantern") : null };
         var after = CompositorFixture.Record("after");
 
         ui.Frame(dodgy, after);

@@ -291,6 +291,22 @@ public class CardViewerPanelTests
     }
 
     [Fact]
+    public void MoreElementsThanThePoolAndTheFreeStackHoldDoNotPileUpFrameAfterFrame()
+    {
+        using var ui = new CompositorFixture();
+        var many = Enumerable.Range(0, (2 * ComponentPool<InvertableImage>.kCapacity) + 50).Select(i => CompositorFixture.Record("r" + i)).ToArray();
+        ui.Frame(many);
+        ui.Frame(many);
+        int objects = ui.PanelRect.ChildCount;
+
+        ui.Frame(many);
+        ui.Frame(many);
+
+        Assert.Equal(objects, ui.PanelRect.ChildCount);
+        Assert.Equal(many.Length, ui.Device.Draws.Count(d => d.Label!.StartsWith('r')));
+    }
+
+    [Fact]
     public void AFlippedRecordIsDrawnAndReportedOnce()
     {
         using var ui = new CompositorFixture();

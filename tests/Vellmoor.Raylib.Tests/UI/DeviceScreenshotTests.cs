@@ -84,4 +84,79 @@ public class DeviceScreenshotTests
 
         shot.Near(200, 150, 0, 0, 255);
     }
+
+    [Fact]
+    public void TargetsAndPicturesKeptFromAClosedWindowAreMadeAfreshInTheNextOne()
+    {
+        // Kept across windows, as the pooled shadow cameras and loaded pictures are.
+        var target = new RenderTexture(64, 64, 24, "kept target");
+        var picture = Texture.FromPixels(1, 1, [0, 255, 0, 255], "kept picture");
+
+        void Scene(RectTransform root, ColorF drawn)
+        {
+            var cameraObject = new GameObject("kept camera");
+            var camera = cameraObject.AddComponent<Camera>();
+            camera.OrthographicSize = 1;
+            camera.Depth = -10;
+            camera.TargetTexture = target;
+            var canvasObject = GameObject.WithTransform<RectTransform>("kept canvas");
+            canvasObject.Transform.SetParent(cameraObject.Transform, false);
+            var canvas = canvasObject.AddComponent<Canvas>();
+            canvas.RenderMode = RenderMode.ScreenSpaceCamera;
+            canvas.WorldCamera = camera;
+            Shot.Image("fill", canvasObject.Transform, 64, 64, drawn);
+            Shot.Show(target.Texture, root, 100, 100, -100, 0);
+            Shot.Show(picture, root, 100, 100, 100, 0);
+        }
+
+        using (var first = Shot.Take("kept-first-window", root => Scene(root, new ColorF(1, 0, 0))))
+        {
+            first.Near(100, 150, 255, 0, 0);
+            first.Near(300, 150, 0, 255, 0);
+        }
+
+        using var second = Shot.Take("kept-second-window", root => Scene(root, new ColorF(0, 0, 1)));
+        second.Near(100, 150, 0, 0, 255);
+        second.Near(300, 150, 0, 255, 0);
+        second.Near(200, 20, 0, 0, 0);
+    }
+
+    private sealed class ReleaseLater : Component
+    {
+        public RenderTexture? Target { get; set; }
+
+        protected override void Update()
+        {
+            if (EngineTime.FrameCount >= 2)
+            {
+                Target?.Release();
+            }
+        }
+    }
+
+    [Fact]
+    public void ReleasingATargetOfAClosedWindowLeavesTheNextWindowsTargetsAlone()
+    {
+        var old = new RenderTexture(64, 64, 24, "old target");
+        using (Shot.Take("old-target-window", root =>
+        {
+            var (camera, targetRoot) = Shot.TargetCamera("old", 64, 64);
+            camera.TargetTexture = old;
+            Shot.Image("fill", targetRoot, 64, 64, new ColorF(1, 0, 0));
+            Shot.Show(old.Texture, root, 100, 100);
+        }))
+        {
+        }
+
+        using var shot = Shot.Take("new-target-window", root =>
+        {
+            var (camera, targetRoot) = Shot.TargetCamera("new", 64, 64);
+            Shot.Image("fill", targetRoot, 64, 64, new ColorF(0, 1, 0));
+            Shot.Show(camera.TargetTexture!.Texture, root, 100, 100);
+            root.GameObject.AddComponent<ReleaseLater>().Target = old;
+        }, frames: 5);
+
+        // The old target's GL names mean nothing in this window and may be taken by the new target's.
+        shot.Near(200, 150, 0, 255, 0);
+    }
 }

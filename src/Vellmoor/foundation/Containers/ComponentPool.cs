@@ -19,9 +19,13 @@ public sealed class ComponentPool<T> where T : Component
     private int m_poolIndex;
     private int m_poolTop;
 
-    // Items handed out while this pool was full. They are not kept for reuse, but they are released
-    // at the next Reset like any unused item, so none is left showing on screen.
-    private readonly List<T> m_overflow = [];
+    // Items handed out while this pool was full, and those of the cycle before. They are not held in
+    // the pool, but a cycle's extra items stay for the next one (handed out again, in order, after the
+    // held ones) and are let go at the first Reset that did not use them: so they show in the cycle
+    // they were handed out in, are not made again every cycle, and none is left showing.
+    private List<T> m_overflow = [];
+    private List<T> m_spare = [];
+    private int m_spareIndex;
     private bool m_warned;
 
     /// <summary>How many items this pool holds for reuse.</summary>
@@ -36,6 +40,16 @@ public sealed class ComponentPool<T> where T : Component
         if (m_poolIndex < m_poolTop)
         {
             return m_pool[m_poolIndex++];
+        }
+
+        while (m_spareIndex < m_spare.Count)
+        {
+            T spare = m_spare[m_spareIndex++];
+            if (GameObject.IsAlive(spare.GameObject))
+            {
+                m_overflow.Add(spare);
+                return spare;
+            }
         }
 
         T? item = GetGlobal();
@@ -105,7 +119,7 @@ public sealed class ComponentPool<T> where T : Component
 
     /// <summary>
     /// Starts a new cycle: the items handed out in the cycle that ends are kept, the others are
-    /// deactivated and go to the free stack (or, when it is full, simply stay inactive).
+    /// deactivated and go to the free stack (or, when it is full, are destroyed).
     /// </summary>
     public void Reset()
     {
@@ -120,12 +134,14 @@ public sealed class ComponentPool<T> where T : Component
             Release(item);
         }
 
-        for (int i = 0; i < m_overflow.Count; i++)
+        for (int i = m_spareIndex; i < m_spare.Count; i++)
         {
-            Release(m_overflow[i]);
+            Release(m_spare[i]);
         }
 
-        m_overflow.Clear();
+        m_spare.Clear();
+        (m_spare, m_overflow) = (m_overflow, m_spare);
+        m_spareIndex = 0;
     }
 
     /// <summary>Gives every item to the free stack and moves free items out from under the parent.</summary>
@@ -138,6 +154,8 @@ public sealed class ComponentPool<T> where T : Component
     public void Cleanup(Transform parent, Transform? secondParent)
     {
         m_poolIndex = 0;
+        Reset();
+        m_spareIndex = 0;
         Reset();
         for (int i = 0; i < s_poolIndex; i++)
         {
@@ -165,6 +183,11 @@ public sealed class ComponentPool<T> where T : Component
         }
 
         item.GameObject.SetActive(false);
-        AddGlobal(item);
+
+        // Nothing would ever take it again: left alive, one more idle object would pile up every cycle.
+        if (!AddGlobal(item))
+        {
+            GameObject.Destroy(item.GameObject);
+        }
     }
 }

@@ -99,11 +99,23 @@ public sealed class ComponentPoolTests : IDisposable
         Assert.Equal(ComponentPool<PooledImage>.kCapacity, pool.Count);
         Assert.Single(m_log.Lines);
 
-        // Every held item counts as used this cycle; the two extra ones are let go at once.
+        // The two extra ones were used in this cycle: they stay, and come after the held items in the next.
         pool.Reset();
-        Assert.False(fromStack.GameObject.ActiveSelf);
+        Assert.True(fromStack.GameObject.ActiveSelf);
+        Assert.True(made.GameObject.ActiveSelf);
+        Assert.Equal(0, ComponentPool<PooledImage>.FreeCount);
+        for (int i = 0; i < ComponentPool<PooledImage>.kCapacity; i++)
+        {
+            pool.Get();
+        }
+
+        Assert.Same(fromStack, pool.Get());
+
+        // A cycle that does not reach an extra one lets it go.
+        pool.Reset();
+        Assert.True(fromStack.GameObject.ActiveSelf);
         Assert.False(made.GameObject.ActiveSelf);
-        Assert.Equal(2, ComponentPool<PooledImage>.FreeCount);
+        Assert.Equal(1, ComponentPool<PooledImage>.FreeCount);
         Assert.Equal(ComponentPool<PooledImage>.kCapacity, pool.Count);
         Assert.Single(m_log.Lines);
     }

@@ -95,6 +95,28 @@ public class CardBorderTests
         Assert.Equal(outerLines + 4 + (3 * corners), lines.Count);
     }
 
+    public static TheoryData<Grid.Direction[], RectangleF[]> CornerSegments => new()
+    {
+        { [Grid.Direction.SOUTH, Grid.Direction.EAST], [new(174, -175, 1, 1), new(167, -168, 8, 1), new(167, -175, 1, 7)] },
+        { [Grid.Direction.SOUTH, Grid.Direction.WEST], [new(-175, -175, 1, 1), new(-175, -168, 8, 1), new(-168, -175, 1, 7)] },
+        { [Grid.Direction.NORTH, Grid.Direction.EAST], [new(174, 174, 1, 1), new(167, 167, 8, 1), new(167, 167, 1, 8)] },
+        { [Grid.Direction.NORTH, Grid.Direction.WEST], [new(-175, 174, 1, 1), new(-175, 167, 7, 1), new(-168, 168, 1, 7)] },
+    };
+
+    [Theory]
+    [MemberData(nameof(CornerSegments))]
+    public void ACornerBetweenTwoLinkedSidesIsOutlinedByThreeShortSegments(Grid.Direction[] links, RectangleF[] segments)
+    {
+        using var host = new HeadlessHost();
+        var quads = Quads(Border(links), new Rect(-175, -175, 350, 350));
+
+        // The corner's square comes last among the fills, followed by its three segments.
+        Assert.Equal(7, quads[^4].Bounds.Width);
+        Assert.NotEqual(Grey, quads[^4].Colour);
+        Assert.Equal(segments, quads.TakeLast(3).Select(q => q.Bounds));
+        Assert.All(quads.TakeLast(3), q => Assert.Equal(Grey, q.Colour));
+    }
+
     [Theory]
     [InlineData(0f, true, false, 0.75f)]
     [InlineData(0.5f, true, false, 0.875f)]

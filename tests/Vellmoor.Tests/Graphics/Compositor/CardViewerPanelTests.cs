@@ -45,12 +45,13 @@ public class CardViewerPanelTests
 
     [Theory]
     [InlineData("lamp", true, "Dodgy matrix for lamp")]
+    [InlineData(null, true, "Dodgy matrix for lantern")]
     [InlineData(null, false, "Dodgy matrix for unknown")]
     public void ARecordWithAZScaleIsDroppedAndLoggedOnce(string? id, bool sprite, string line)
     {
         using var ui = new CompositorFixture();
         using var log = new LogCapture();
-        var dodgy = new ActiveGraphicImage { m_id = id, m_matrix = CardMatrix.Scale(1, 1, 2), m_sprite = sprite ? CompositorFixture.Sprite("lamp") : null };
+        var dodgy = new ActiveGraphicImage { m_id = id, m_matrix = CardMatrix.Scale(1, 1, 2), m_sprite = sprite ? CompositorFixture.Sprite("lantern") : null };
         var after = CompositorFixture.Record("after");
 
         ui.Frame(dodgy, after);
@@ -160,6 +161,28 @@ public class CardViewerPanelTests
         Assert.False(first[2].GameObject.ActiveSelf);
         Assert.Equal("free_InvertableImage", first[2].Name);
         Assert.Equal(new[] { "A", "C" }, ui.Device.Draws.Where(d => d.Label is "A" or "B" or "C").Select(d => d.Label));
+
+        // The parked element is taken again, shown, for the record that comes back.
+        ui.Frame(a, b, c);
+        Assert.Equal(["A", "B", "C"], CompositorFixture.Elements<InvertableImage>(ui.PanelRect).Select(e => e.Name));
+        Assert.Equal(new[] { "A", "B", "C" }, ui.Device.Draws.Where(d => d.Label is "A" or "B" or "C").Select(d => d.Label));
+    }
+
+    [Fact]
+    public void PointerHitsPassThroughTheCardsPictures()
+    {
+        using var ui = new CompositorFixture();
+        var hole = CompositorFixture.Record("hole");
+        hole.m_children = [CompositorFixture.Record("inside")];
+        ui.Frame(CompositorFixture.Record("picture"), hole);
+
+        Span<Vector3> corners = stackalloc Vector3[4];
+        ui.PanelRect.GetWorldCorners(corners);
+        var centre = new Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
+        var results = new List<RaycastResult>();
+        UiSystem.Current!.Raycast(centre, results);
+
+        Assert.DoesNotContain(results, r => r.GameObject.Name is "picture" or "hole" or "inside" or "CardBorder");
     }
 
     [Fact]
@@ -268,6 +291,22 @@ public class CardViewerPanelTests
     }
 
     [Fact]
+    public void MoreElementsThanThePoolAndTheFreeStackHoldDoNotPileUpFrameAfterFrame()
+    {
+        using var ui = new CompositorFixture();
+        var many = Enumerable.Range(0, (2 * ComponentPool<InvertableImage>.kCapacity) + 50).Select(i => CompositorFixture.Record("r" + i)).ToArray();
+        ui.Frame(many);
+        ui.Frame(many);
+        int objects = ui.PanelRect.ChildCount;
+
+        ui.Frame(many);
+        ui.Frame(many);
+
+        Assert.Equal(objects, ui.PanelRect.ChildCount);
+        Assert.Equal(many.Length, ui.Device.Draws.Count(d => d.Label!.StartsWith('r')));
+    }
+
+    [Fact]
     public void AFlippedRecordIsDrawnAndReportedOnce()
     {
         using var ui = new CompositorFixture();
@@ -316,6 +355,89 @@ public class CardViewerPanelTests
         Assert.Equal(new Vector3(0, -300, 0), positions[0]);
         Assert.Equal(new Vector3(100, -350, 0), positions[2]);
         Assert.Contains(ui.Device.Draws, d => d.Label == "through");
+    }
+
+    [Fact]
+    public void AChildIsPlacedByItsParentsRecordMatrixAndNotByItsSpriteMatrix()
+    {
+        using var ui = new CompositorFixture();
+        var hole = CompositorFixture.Record("hole", CardMatrix.Translation(10, 20, 0));
+        hole.m_spriteMatrix = CardMatrix.Scale(2, 3, 1);
+        hole.m_children = [CompositorFixture.Record("child", CardMatrix.Translation(5, 0, 0))];
+        var alone = CompositorFixture.Record("alone", CardMatrix.Translation(15, 20, 0));
+
+        ui.Frame(hole, alone);
+
+        var holeElement = CompositorFixture.Elements<InvertableImage>(ui.PanelRect)[0];
+        var child = (RectTransform)CompositorFixture.Elements<InvertableImage>(holeElement.Transform)[0].Transform;
+        var reference = (RectTransform)CompositorFixture.Elements<InvertableImage>(ui.PanelRect)[1].Transform;
+        Span<Vector3> got = stackalloc Vector3[4];
+        Span<Vector3> expected = stackalloc Vector3[4];
+        child.GetWorldCorners(got);
+        reference.GetWorldCorners(expected);
+        for (int i = 0; i < 4; i++)
+        {
+            Assert.Equal(expected[i].X, got[i].X, 3);
+            Assert.Equal(expected[i].Y, got[i].Y, 3);
+        }
+    }
+
+    public static TheoryData<string, bool, int> KindsInsideAHole => new()
+    {
+        { "image", false, 3 },
+        { "image", true, 1 },
+        { "mesh", false, 3 },
+        { "mesh", true, 1 },
+        { "shadow", false, 3 },
+        { "shadow", true, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(KindsInsideAHole))]
+    public void EveryKindOfPictureInsideAHoleTestsTheHolesBits(string kind, bool inverted, int reference)
+    {
+        using var ui = new CompositorFixture();
+        var inside = kind switch
+        {
+            "mesh" => new ActiveGraphicImage { m_name = "inside", m_mesh = new Mesh { Name = "m", Vertices = [new(0, 0, 0), new(10, 0, 0), new(0, 10, 0)], Triangles = [0, 1, 2] }, m_meshColor = ColorF.White },
+            "shadow" => new ActiveGraphicImage { m_shadowHeight = 2, m_shadowCaster = [CompositorFixture.Record("caster")], m_haze = ColorF.Black },
+            _ => CompositorFixture.Record("inside"),
+        };
+        var hole = CompositorFixture.Record("hole");
+        hole.m_invertMask = inverted;
+        hole.m_children = [inside];
+
+        ui.Frame(hole);
+
+        // On the card, a shadow is the one picture showing a render texture.
+        var draw = ui.Device.Draws.Single(d => d.Target == null && (kind == "shadow" ? d.Texture?.RenderTarget != null : d.Label == "inside")).Stencil;
+        Assert.Equal((reference, 3, CompareFunction.Equal), (draw.Reference, draw.ReadMask, draw.Compare));
+    }
+
+    [Fact]
+    public void AClipUnderAnInvertedMaskWritesItsBitWhateverItsReferenceAndItsPicturesTestOutsideTheHole()
+    {
+        using var ui = new CompositorFixture();
+        var clip = new ActiveGraphicImage
+        {
+            m_clip = new awt_Polygon([new(0, 0), new(1, 0), new(1, 1), new(0, 1)], false),
+            m_bounds = new System.Drawing.RectangleF(0, 0, 100, 100),
+            m_children = [CompositorFixture.Record("through")],
+        };
+        var hole = CompositorFixture.Record("hole");
+        hole.m_invertMask = true;
+        hole.m_children = [clip];
+
+        ui.Frame(hole);
+
+        // A polygon mask has no stencil id of its own; a hidden mask writes its bit over its whole shape, and
+        // what it clips tests the bits of the masks above (here: inside the panel, outside the hole).
+        var writes = ui.Device.Draws.Where(d => d.Label == "mask").Select(d => d.Stencil).ToList();
+        Assert.Equal(2, writes.Count);
+        Assert.Equal((CompareFunction.Always, StencilOp.Replace, 4, ColorWriteMask.None), (writes[0].Compare, writes[0].Pass, writes[0].WriteMask, writes[0].ColorWrite));
+        Assert.Equal((0, 4), (writes[1].Reference, writes[1].WriteMask));
+        var through = ui.Device.Draws.Single(d => d.Label == "through").Stencil;
+        Assert.Equal((5, 7, CompareFunction.Equal, 0), (through.Reference, through.ReadMask, through.Compare, through.WriteMask));
     }
 
     [Fact]

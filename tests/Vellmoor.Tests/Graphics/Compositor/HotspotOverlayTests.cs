@@ -231,4 +231,32 @@ public class HotspotOverlayTests
         Assert.Equal(shown, region.getHotspotButton() != null);
         Directory.Delete(folder, true);
     }
+
+    [Fact]
+    public void ATapPingsOnceForItsResponseAndFadeTime()
+    {
+        using var ui = new CompositorFixture();
+        string folder = Path.Combine(Path.GetTempPath(), "vellmoor-ping-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        ui.Host.Settings = new SettingsStore(Path.Combine(folder, "settings.ini"));
+        ui.Host.Settings.SetInt("pingEnable", 1);
+        Buttons(ui);
+        var region = new TestHotspot("door", Style.REGION, new Rectangle4d(0.4, 0.4, 0.2, 0.2));
+        PanelWith(ui, region);
+        ui.Panel.setDisplayedGridCoords(GridCoords.ORIGIN, true, false);
+        ui.Panel.m_buttonPopupFraction = 1;
+
+        ui.Panel.Tap(new Vector2(175, 175));
+        var shown = new List<bool>();
+        for (int frame = 0; frame < 8; frame++)
+        {
+            ui.Panel.UpdateOverlay();
+            shown.Add(region.getHotspotButton() != null);
+            ui.Host.Step(0.1f);
+        }
+
+        // 0.5 s of response and 0.125 s of fade, counted from the tap's frame alone.
+        Assert.Equal([true, true, true, true, true, true, true, false], shown);
+        Directory.Delete(folder, true);
+    }
 }

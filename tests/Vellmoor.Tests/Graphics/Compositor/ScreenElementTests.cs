@@ -91,7 +91,7 @@ public class ScreenElementTests
     }
 
     [Fact]
-    public void AScreenPictureIsTheScreensSizeAndShownByItsImage()
+    public void AScreenPictureFollowsTheScreensSizeAndIsShownByItsImage()
     {
         using var host = new HeadlessHost(width: 640, height: 480);
         var cameraObject = new GameObject("game camera");
@@ -109,5 +109,17 @@ public class ScreenElementTests
         Assert.Same(texture, AutoRenderTexture.GetCamera(AutoRenderTexture.Type.GAME)!.TargetTexture);
         Assert.Same(texture.Texture, raw.Texture);
         Assert.Null(AutoRenderTexture.GetTex(AutoRenderTexture.Type.INVLID));
+
+        host.Resize(800, 600);
+        host.Step(0.02f);
+        var resized = AutoRenderTexture.GetRenderTex(AutoRenderTexture.Type.GAME)!;
+        Assert.NotSame(texture, resized);
+        Assert.True(texture.IsReleased);
+        Assert.Equal((800, 600, "GAME"), (resized.Width, resized.Height, resized.Name));
+        Assert.Same(resized, AutoRenderTexture.GetCamera(AutoRenderTexture.Type.GAME)!.TargetTexture);
+
+        host.Step(0.02f);
+        Assert.Same(resized.Texture, raw.Texture);
+        Assert.Same(resized, AutoRenderTexture.GetRenderTex(AutoRenderTexture.Type.GAME));
     }
 }

@@ -45,6 +45,46 @@ public class ShadowRenderTests
     }
 
     [Fact]
+    public void CastersAreDrawnIntoTheTextureWhereItsClipRectangleAndTheirHolesDrew()
+    {
+        using var ui = new CompositorFixture();
+        var hole = CompositorFixture.Record("hole");
+        hole.m_children = [CompositorFixture.Record("inside")];
+
+        var commands = ui.Frame(Shadow("shadow", 2, CompositorFixture.Record("pole"), hole));
+
+        // Replays the stencil of the texture's pass over one pixel covered by every shape.
+        var target = commands.First(c => c.Kind == RecordedKind.BeginTarget && c.Target != null).Target;
+        int stencil = 0;
+        var passed = new List<string>();
+        foreach (var draw in commands.Where(c => c.Kind == RecordedKind.Draw && c.Target == target))
+        {
+            var s = draw.Stencil;
+            bool pass = s.Compare switch
+            {
+                CompareFunction.Disabled or CompareFunction.Always => true,
+                CompareFunction.Equal => (stencil & s.ReadMask) == (s.Reference & s.ReadMask),
+                _ => false,
+            };
+            if (!pass)
+            {
+                continue;
+            }
+
+            if (s.Pass == StencilOp.Replace)
+            {
+                stencil = (stencil & ~s.WriteMask) | (s.Reference & s.WriteMask);
+            }
+            else if (s.ColorWrite != ColorWriteMask.None)
+            {
+                passed.Add(draw.Label!);
+            }
+        }
+
+        Assert.Equal(["pole", "inside"], passed);
+    }
+
+    [Fact]
     public void AShadowWithReceiversRendersItsCastersBlurredThenItsReceiversSharp()
     {
         using var ui = new CompositorFixture();
@@ -145,5 +185,19 @@ public class ShadowRenderTests
         ui.Viewer.InTransition = true;
         ui.Host.Step(0.05f);
         Assert.Equal(0.2f, border.m_interactiveFade, 3);
+
+        // Game time standing still (a pause) does not hold the fade.
+        float scale = EngineTime.TimeScale;
+        EngineTime.TimeScale = 0;
+        try
+        {
+            ui.Host.Step(0.05f);
+        }
+        finally
+        {
+            EngineTime.TimeScale = scale;
+        }
+
+        Assert.Equal(0.4f, border.m_interactiveFade, 3);
     }
 }

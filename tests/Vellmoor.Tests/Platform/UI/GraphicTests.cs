@@ -64,6 +64,25 @@ public class GraphicTests
         Assert.Equal([new(0.25f, 0.25f), new(0.25f, 0.75f), new(0.75f, 0.75f), new(0.75f, 0.25f)], uvs);
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 1f, 1f, 64f, 32f)]
+    [InlineData(0.25f, 0.5f, 2f, 3f, 128f, 96f)]
+    public void ARawImageShowsItsTextureThroughItsUvRectangle(float u, float v, float w, float h, float nativeW, float nativeH)
+    {
+        using var ui = new UiFixture();
+        var texture = Texture.FromPixels(64, 32, new byte[64 * 32 * 4], "tile");
+        var raw = UiFixture.Element<RawImage>("raw", ui.Root);
+        raw.Texture = texture;
+        raw.UvRect = new Rect(u, v, w, h);
+        raw.SetNativeSize();
+
+        var draw = Assert.Single(ui.Frame());
+        Assert.Same(texture, draw.Texture);
+        Assert.Equal(new Vector2(nativeW, nativeH), ((RectTransform)raw.Transform).SizeDelta);
+        var corners = raw.Geometry.Vertices.ToArray().Select(x => x.Uv0).ToArray();
+        Assert.Equal([new(u, v), new(u, v + h), new(u + w, v + h), new(u + w, v)], corners);
+    }
+
     public static TheoryData<int[], int> BadStreams => new()
     {
         { [0, 1], 3 },

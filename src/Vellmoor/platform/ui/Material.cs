@@ -164,7 +164,7 @@ public sealed class Material
 
             i = m_count++;
         }
-        else if (m_entries[i].Kind == kind && m_entries[i].Value == value && ReferenceEquals(m_entries[i].Texture, texture))
+        else if (m_entries[i].Kind == kind && m_entries[i].Value.Equals(value) && ReferenceEquals(m_entries[i].Texture, texture))
         {
             return;
         }

@@ -128,7 +128,7 @@ public static class MainStory
             Comp flamePath = Vocab.Hidden(v.Motion(ll, "candle_path", null));
             // A spark lives for the path's length over its speed, and the flame is drawn flat, so the path also
             // reaches back into the card: several sparks then burn at once and merge into one tongue.
-            v.Keyframes(flamePath, "wick", new[] { (0.0, 0.2, 0.578, 0.0), (0.5, 0.198, 0.47, 0.15), (1.0, 0.202, 0.36, 0.3) }, new[] { (0.0, 0.0), (1.0, 0.1) }, (0.2, 0.578), null);
+            v.Keyframes(flamePath, "wick", new[] { (0.0, 0.2, 0.578, 0.0), (0.5, 0.198, 0.47, 0.2), (1.0, 0.202, 0.36, 0.4) }, new[] { (0.0, 0.0), (1.0, 0.1) }, (0.2, 0.578), null);
             Comp flameScript = v.Script(desk, "FlameScript", "vellmoor.effects.FireScript", ("flamePathGraphic", flamePath), ("colorGraphic", envImg));
             v.Scripted(ll, "candle_flame", flameScript);
             ll = v.LocLayer(envelope, dNear, "near");
@@ -267,8 +267,8 @@ public static class MainStory
             // Yellow tongues rise behind a low bed of dark red coals; both paths reach back into the stove so that
             // enough sparks burn at once to fill the firebox (see the candle).
             Comp tonguesPath = Vocab.Hidden(v.Motion(mid, "tongues_path", null));
-            v.Keyframes(tonguesPath, "left", new[] { (0.0, 0.19, 0.73, 0.0), (0.5, 0.187, 0.67, 0.15), (1.0, 0.195, 0.61, 0.3) }, new[] { (0.0, 0.0), (1.0, -0.1) }, (0.19, 0.73), null);
-            v.Keyframes(tonguesPath, "right", new[] { (0.0, 0.228, 0.73, 0.0), (0.5, 0.233, 0.675, 0.15), (1.0, 0.225, 0.62, 0.3) }, new[] { (0.0, 0.0), (1.0, 0.1) }, (0.228, 0.73), null);
+            v.Keyframes(tonguesPath, "left", new[] { (0.0, 0.195, 0.735, 0.0), (0.5, 0.19, 0.66, 0.15), (1.0, 0.2, 0.58, 0.3) }, new[] { (0.0, 0.0), (1.0, -0.1) }, (0.195, 0.735), null);
+            v.Keyframes(tonguesPath, "right", new[] { (0.0, 0.225, 0.735, 0.0), (0.5, 0.23, 0.665, 0.15), (1.0, 0.22, 0.59, 0.3) }, new[] { (0.0, 0.0), (1.0, 0.1) }, (0.225, 0.735), null);
             Comp tongues = v.Script(coveScene, "FlameScript", "FireScript", ("flamePathGraphic", tonguesPath), ("colorGraphic", props));
             v.Scripted(mid, "tongues", tongues);
             Comp embersPath = Vocab.Hidden(v.Motion(mid, "embers_path", null));

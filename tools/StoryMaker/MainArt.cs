@@ -241,7 +241,7 @@ public static class MainArt
         // Stove with its embers.
         p.RoundRect(0.1f, 0.55f, 0.22f, 0.25f, 0.02f, C(0x2a2a2e));
         p.Rect(0.18f, 0.2f, 0.06f, 0.35f, C(0x2a2a2e));
-        p.RoundRect(0.14f, 0.63f, 0.14f, 0.09f, 0.01f, C(0x120c0c));
+        p.RoundRect(0.13f, 0.6f, 0.16f, 0.14f, 0.01f, C(0x120c0c));
         p.Glow(0.21f, 0.68f, 0.12f, C(0xff7030, 120));
         // Oar and lantern hook.
         p.Line(C(0x9a7048), 0.02f, 0.5f, 0.3f, 0.56f, 0.9f);

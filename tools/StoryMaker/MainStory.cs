@@ -126,7 +126,9 @@ public static class MainStory
             ll = v.LocLayer(envelope, dProps, "props");
             Comp envImg = k.Img(ll, "envelope", "desk", "desk/envelope", MainArt.DeskEnvelope, envelope);
             Comp flamePath = Vocab.Hidden(v.Motion(ll, "candle_path", null));
-            v.Keyframes(flamePath, "wick", new[] { (0.0, 0.2, 0.575), (0.5, 0.2, 0.52), (1.0, 0.205, 0.47) }, new[] { (0.0, 0.0), (1.0, 0.1) }, (0.2, 0.575), null);
+            // A spark lives for the path's length over its speed, and the flame is drawn flat, so the path also
+            // reaches back into the card: several sparks then burn at once and merge into one tongue.
+            v.Keyframes(flamePath, "wick", new[] { (0.0, 0.2, 0.578, 0.0), (0.5, 0.198, 0.47, 0.2), (1.0, 0.202, 0.36, 0.4) }, new[] { (0.0, 0.0), (1.0, 0.1) }, (0.2, 0.578), null);
             Comp flameScript = v.Script(desk, "FlameScript", "vellmoor.effects.FireScript", ("flamePathGraphic", flamePath), ("colorGraphic", envImg));
             v.Scripted(ll, "candle_flame", flameScript);
             ll = v.LocLayer(envelope, dNear, "near");
@@ -262,9 +264,19 @@ public static class MainStory
             k.Img(wall, "wall", "cove", "cove/boathouse_wall", MainArt.BoathouseWall, boathouse);
             Comp mid = v.LocLayer(boathouse, cMid, "props");
             Comp props = k.Img(mid, "props", "cove", "cove/boathouse_props", MainArt.BoathouseProps, boathouse);
+            // Yellow tongues rise behind a low bed of dark red coals; both paths reach back into the stove so that
+            // enough sparks burn at once to fill the firebox (see the candle).
+            Comp tonguesPath = Vocab.Hidden(v.Motion(mid, "tongues_path", null));
+            v.Keyframes(tonguesPath, "left", new[] { (0.0, 0.195, 0.735, 0.0), (0.5, 0.19, 0.66, 0.15), (1.0, 0.2, 0.58, 0.3) }, new[] { (0.0, 0.0), (1.0, -0.1) }, (0.195, 0.735), null);
+            v.Keyframes(tonguesPath, "right", new[] { (0.0, 0.225, 0.735, 0.0), (0.5, 0.23, 0.665, 0.15), (1.0, 0.22, 0.59, 0.3) }, new[] { (0.0, 0.0), (1.0, 0.1) }, (0.225, 0.735), null);
+            Comp tongues = v.Script(coveScene, "FlameScript", "FireScript", ("flamePathGraphic", tonguesPath), ("colorGraphic", props));
+            v.Scripted(mid, "tongues", tongues);
             Comp embersPath = Vocab.Hidden(v.Motion(mid, "embers_path", null));
-            v.Keyframes(embersPath, "left", new[] { (0.0, 0.18, 0.71), (1.0, 0.185, 0.66) }, null, (0.18, 0.71), null);
-            v.Keyframes(embersPath, "right", new[] { (0.0, 0.24, 0.71), (1.0, 0.235, 0.665) }, null, (0.24, 0.71), null);
+            // Two beds of coals along the firebox floor, glowing back and forth; they lie across the path, so
+            // they turn a quarter.
+            v.Keyframes(embersPath, "bed_left", new[] { (0.0, 0.15, 0.722, 0.0), (1.0, 0.27, 0.72, 0.18) }, new[] { (0.0, Math.PI / 2), (1.0, Math.PI / 2) }, (0.15, 0.722), null);
+            v.Keyframes(embersPath, "bed_right", new[] { (0.0, 0.27, 0.725, 0.0), (1.0, 0.15, 0.724, 0.18) }, new[] { (0.0, Math.PI / 2), (1.0, Math.PI / 2) }, (0.27, 0.725), null);
+
             Comp embers = v.Script(coveScene, "SDFlameScript", "FireScript", ("flamePathGraphic", embersPath), ("colorGraphic", props));
             v.Scripted(mid, "embers", embers);
             Comp unlitPic = Vocab.Hidden(k.Img(mid, "lantern_dark", "cove", "cove/lantern_dark", pen => MainArt.Lantern(pen, false)));

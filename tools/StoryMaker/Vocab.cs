@@ -292,6 +292,11 @@ public sealed class Vocab
 
     /// <summary>One keyframed node: position and rotation tables by key time (seconds).</summary>
     public Comp Keyframes(Comp motion, string id, (double t, double x, double y)[] positions, (double t, double angle)[]? rotations,
+        (double x, double y) shapeOrigin, (double x, double y, double w, double h)? cutout) =>
+        Keyframes(motion, id, positions.Select(p => (p.t, p.x, p.y, 0.0)).ToArray(), rotations, shapeOrigin, cutout);
+
+    /// <summary>The same with a depth per position key.</summary>
+    public Comp Keyframes(Comp motion, string id, (double t, double x, double y, double z)[] positions, (double t, double angle)[]? rotations,
         (double x, double y) shapeOrigin, (double x, double y, double w, double h)? cutout)
     {
         Comp k = Doc.New("MotionKeyframes", id)
@@ -306,7 +311,7 @@ public sealed class Vocab
             .Set("translationValueMode", "RELATIVE_TO_CARD")
             .Set("shapeOriginValueMode", "RELATIVE_TO_CARD");
         if (cutout is { } c) k.Set("cutoutBounds", Fmt.Rect(c.x, c.y, c.w, c.h));
-        k.Add("positionByKeyframe", KeyMap(positions.Select(p => (p.t, Fmt.V3(p.x, p.y, 0)))));
+        k.Add("positionByKeyframe", KeyMap(positions.Select(p => (p.t, Fmt.V3(p.x, p.y, p.z)))));
         if (rotations != null) k.Add("rotationByKeyframe", KeyMap(rotations.Select(r => (r.t, Fmt.V3(0, 0, r.angle)))));
         return motion.Add("motionKeyframes", k);
     }

@@ -202,12 +202,14 @@ public class EffectPictureTests
     /// <summary>
     /// Each frame is a window of its own: a flame keeps one mesh, so two panels of one card in one frame would
     /// both show whichever was drawn last. The candle burns in the yellow palette, the stove's embers in the
-    /// dark red one.
+    /// dark red one under yellow tongues. A flame is a tongue rather than a spark or two: it is big enough and
+    /// rises to <paramref name="reach"/>, well above its root.
     /// </summary>
     [Theory]
-    [InlineData("letter", "envelope", 0.14, 0.38, 0.27, 0.6, 255, 230, 0)]
-    [InlineData("cove", "boathouse", 0.13, 0.58, 0.3, 0.74, 101, 47, 43)]
-    public void TheFlamesFlickerInTheirColourWhileTheRestOfTheCardStaysStill(string card, string location, double u0, double v0, double u1, double v1, int r, int g, int b)
+    [InlineData("letter", "envelope", 0.14, 0.38, 0.27, 0.6, 255, 230, 0, 400, 0.45)]
+    [InlineData("cove", "boathouse", 0.13, 0.58, 0.3, 0.74, 255, 230, 0, 300, 0.66)]
+    [InlineData("cove", "boathouse", 0.13, 0.58, 0.3, 0.74, 101, 47, 43, 5, 0.74)]
+    public void TheFlamesFlickerInTheirColourWhileTheRestOfTheCardStaysStill(string card, string location, double u0, double v0, double u1, double v1, int r, int g, int b, int minimum, double reach)
     {
         float[] fractions = [0.2f, 0.5f];
         var frames = new StoryViewer[fractions.Length];
@@ -228,15 +230,21 @@ public class EffectPictureTests
             for (int i = 0; i < fractions.Length; i++)
             {
                 int burning = 0;
+                int high = 0;
                 for (double v = v0; v < v1; v += 1.0 / StoryStage.Size)
                 {
                     for (double u = u0; u < u1; u += 1.0 / StoryStage.Size)
                     {
-                        burning += StoryShot.Distance(shots[i].At(frames[i], u, v), (r, g, b)) <= 30 ? 1 : 0;
+                        if (StoryShot.Distance(shots[i].At(frames[i], u, v), (r, g, b)) <= 30)
+                        {
+                            burning++;
+                            high += v < reach ? 1 : 0;
+                        }
                     }
                 }
 
-                Assert.True(burning > 5, $"no flame of ({r}, {g}, {b}) in {shots[i].Path}");
+                Assert.True(burning > minimum, $"only {burning} pixels of flame of ({r}, {g}, {b}) in {shots[i].Path}");
+                Assert.True(high > 5, $"the flame of ({r}, {g}, {b}) does not rise to {reach} in {shots[i].Path}");
             }
 
             Assert.True(Differing(shots[0], frames[0], shots[1], frames[1], u0, v0, u1, v1) > 10, $"the flames of {shots[0].Path} and {shots[1].Path} look the same");

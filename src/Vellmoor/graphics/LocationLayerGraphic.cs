@@ -144,13 +144,7 @@ public class LocationLayerGraphic : ProjectComponent
 
         if (reader.NodeType == XmlNodeType.Element && reader.Name == "predicate")
         {
-            var predicates = ComponentList<CompoundPredicate>.Import(reader, null);
-            if (predicates.Count > 0)
-            {
-                m_predicate = predicates[0];
-                registerChild(m_predicate);
-            }
-
+            m_predicate = ContentReading.ReadFirstPredicate(reader, this) ?? m_predicate;
             return true;
         }
 

@@ -38,23 +38,13 @@ public class ConditionalOffsetGraphic : LocationLayerGraphic
         return ok;
     }
 
-    public override bool _Import(XmlReader reader)
+    public override bool _Import(XmlReader reader) => base._Import(reader) || ContentReading.ImportElement(reader, ReadElement);
+
+    private bool ReadElement(XmlReader reader)
     {
-        if (base._Import(reader))
-        {
-            return true;
-        }
-
-        if (reader.NodeType != XmlNodeType.Element)
-        {
-            Log.Info("Unexpected element - " + XmlInput.NodeTypeName(reader.NodeType) + " : " + reader.Name);
-            return false;
-        }
-
         if (reader.Name == "predicates")
         {
-            m_predicates = ComponentList<Predicate>.Import(reader, s_predicateFactory);
-            RegisterChildren(m_predicates);
+            m_predicates = ImportChildren(reader, s_predicateFactory);
             return true;
         }
 

@@ -87,27 +87,17 @@ public class MotionKeyframesGraphic : LocationLayerGraphic
         return ok;
     }
 
-    public override bool _Import(XmlReader reader)
+    public override bool _Import(XmlReader reader) => base._Import(reader) || ContentReading.ImportElement(reader, ReadElement);
+
+    private bool ReadElement(XmlReader reader)
     {
-        if (base._Import(reader))
-        {
-            return true;
-        }
-
-        if (reader.NodeType != XmlNodeType.Element)
-        {
-            Log.Info("Unexpected element - " + XmlInput.NodeTypeName(reader.NodeType) + " : " + reader.Name);
-            return false;
-        }
-
         switch (reader.Name)
         {
             case "graphic":
                 SkipContent(reader);
                 return true;
             case "motionKeyframes":
-                m_keyframesList = ComponentList<MotionKeyframes>.Import(reader, null);
-                RegisterChildren(m_keyframesList);
+                m_keyframesList = ImportChildren<MotionKeyframes>(reader);
                 return true;
             default:
                 return false;

@@ -576,6 +576,42 @@ public class LocationLayerGraphic : ProjectComponent
 
     protected void EndWalk(Walk walk) => m_walking &= ~walk;
 
+    /// <summary>Whether the graphic this one shows is animated; false for none or a reference cycle.</summary>
+    protected bool IsAnimatedThrough(LocationLayerGraphic? shown)
+    {
+        if (shown == null || !BeginWalk(Walk.Animated))
+        {
+            return false;
+        }
+
+        try
+        {
+            return shown.isAnimated();
+        }
+        finally
+        {
+            EndWalk(Walk.Animated);
+        }
+    }
+
+    /// <summary>Whether the graphic this one shows is empty; <paramref name="whenNone"/> for none or a reference cycle.</summary>
+    protected bool IsEmptyThrough(LocationLayerGraphic? shown, bool whenNone)
+    {
+        if (shown == null || !BeginWalk(Walk.Empty))
+        {
+            return whenNone;
+        }
+
+        try
+        {
+            return shown.isEmpty();
+        }
+        finally
+        {
+            EndWalk(Walk.Empty);
+        }
+    }
+
     private static float Whole(float v) => float.IsNaN(v) ? 0f : MathF.Truncate(v);
 
     private static float OrZero(float v) => float.IsNaN(v) ? 0f : v;

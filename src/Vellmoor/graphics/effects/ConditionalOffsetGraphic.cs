@@ -103,41 +103,9 @@ public class ConditionalOffsetGraphic : LocationLayerGraphic
         return true;
     }
 
-    public override bool isAnimated()
-    {
-        var target = getTargetGraphic();
-        if (target == null || !BeginWalk(Walk.Animated))
-        {
-            return false;
-        }
+    public override bool isAnimated() => IsAnimatedThrough(getTargetGraphic());
 
-        try
-        {
-            return target.isAnimated();
-        }
-        finally
-        {
-            EndWalk(Walk.Animated);
-        }
-    }
-
-    public override bool isEmpty()
-    {
-        var target = getTargetGraphic();
-        if (target == null || !BeginWalk(Walk.Empty))
-        {
-            return false;
-        }
-
-        try
-        {
-            return target.isEmpty();
-        }
-        finally
-        {
-            EndWalk(Walk.Empty);
-        }
-    }
+    public override bool isEmpty() => IsEmptyThrough(getTargetGraphic(), false);
 
     protected override int _getDurationInMillis() => getTargetGraphic()?.getDurationInMillis() ?? 0;
 

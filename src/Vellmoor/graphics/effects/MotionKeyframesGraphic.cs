@@ -183,23 +183,7 @@ public class MotionKeyframesGraphic : LocationLayerGraphic
 
     public override bool isAnimated() => getDurationInMillis() > 0;
 
-    public override bool isEmpty()
-    {
-        var child = getGraphic();
-        if (child == null || !BeginWalk(Walk.Empty))
-        {
-            return true;
-        }
-
-        try
-        {
-            return child.isEmpty();
-        }
-        finally
-        {
-            EndWalk(Walk.Empty);
-        }
-    }
+    public override bool isEmpty() => IsEmptyThrough(getGraphic(), true);
 
     public override FixedCapacityList<LocationLayerGraphic> getComponentGraphics(FixedCapacityList<LocationLayerGraphic> list)
     {

@@ -577,38 +577,25 @@ public class LocationLayerGraphic : ProjectComponent
     protected void EndWalk(Walk walk) => m_walking &= ~walk;
 
     /// <summary>Whether the graphic this one shows is animated; false for none or a reference cycle.</summary>
-    protected bool IsAnimatedThrough(LocationLayerGraphic? shown)
-    {
-        if (shown == null || !BeginWalk(Walk.Animated))
-        {
-            return false;
-        }
-
-        try
-        {
-            return shown.isAnimated();
-        }
-        finally
-        {
-            EndWalk(Walk.Animated);
-        }
-    }
+    protected bool IsAnimatedThrough(LocationLayerGraphic? shown) => AskThrough(shown, Walk.Animated, false);
 
     /// <summary>Whether the graphic this one shows is empty; <paramref name="whenNone"/> for none or a reference cycle.</summary>
-    protected bool IsEmptyThrough(LocationLayerGraphic? shown, bool whenNone)
+    protected bool IsEmptyThrough(LocationLayerGraphic? shown, bool whenNone) => AskThrough(shown, Walk.Empty, whenNone);
+
+    private bool AskThrough(LocationLayerGraphic? shown, Walk walk, bool whenNone)
     {
-        if (shown == null || !BeginWalk(Walk.Empty))
+        if (shown == null || !BeginWalk(walk))
         {
             return whenNone;
         }
 
         try
         {
-            return shown.isEmpty();
+            return walk == Walk.Animated ? shown.isAnimated() : shown.isEmpty();
         }
         finally
         {
-            EndWalk(Walk.Empty);
+            EndWalk(walk);
         }
     }
 

@@ -26,6 +26,23 @@ public static class CardMatrix
         return m;
     }
 
+    /// <summary>
+    /// The turn about z by an angle in degrees. Taken through single-precision radians, so a bearing
+    /// keeps the rounding it was drawn with.
+    /// </summary>
+    public static Matrix4x4 RotationZDegrees(float degrees)
+    {
+        float radians = degrees * (MathF.PI / 180f);
+        float c = MathF.Cos(radians);
+        float s = MathF.Sin(radians);
+        var r = Matrix4x4.Identity;
+        r.M11 = c;
+        r.M12 = -s;
+        r.M21 = s;
+        r.M22 = c;
+        return r;
+    }
+
     /// <summary>a x b: b acts first.</summary>
     public static Matrix4x4 Mul(in Matrix4x4 a, in Matrix4x4 b) => Matrix4x4.Multiply(a, b);
 

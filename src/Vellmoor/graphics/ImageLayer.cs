@@ -52,28 +52,9 @@ public class ImageLayer : _Component
         return ok;
     }
 
-    public override bool _Import(XmlReader reader)
-    {
-        if (base._Import(reader))
-        {
-            return true;
-        }
+    public override bool _Import(XmlReader reader) => base._Import(reader) || ContentReading.ImportElement(reader, ReadElement);
 
-        switch (reader.NodeType)
-        {
-            case XmlNodeType.Element:
-                if (reader.Name == "configuredFilters")
-                {
-                    return SkipToEnd(reader);
-                }
-
-                return false;
-
-            default:
-                Log.Info("Unexpected element - " + XmlInput.NodeTypeName(reader.NodeType) + " : " + reader.Name);
-                return false;
-        }
-    }
+    private static bool ReadElement(XmlReader reader) => reader.Name == "configuredFilters" && SkipToEnd(reader);
 
     public string? getName() => m_name;
 

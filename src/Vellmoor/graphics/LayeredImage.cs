@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Xml;
+using Vellmoor.Content;
 using Vellmoor.Foundation;
 using Vellmoor.Platform;
 
@@ -32,25 +33,16 @@ public class LayeredImage : _Component
         return ok;
     }
 
-    public override bool _Import(XmlReader reader)
+    public override bool _Import(XmlReader reader) => base._Import(reader) || ContentReading.ImportElement(reader, ReadElement);
+
+    private bool ReadElement(XmlReader reader)
     {
-        if (base._Import(reader))
+        if (reader.Name == "imageLayers")
         {
+            m_layers = ComponentList<ImageLayer>.Import(reader, null);
             return true;
         }
 
-        if (reader.NodeType == XmlNodeType.Element)
-        {
-            if (reader.Name == "imageLayers")
-            {
-                m_layers = ComponentList<ImageLayer>.Import(reader, null);
-                return true;
-            }
-
-            return false;
-        }
-
-        Log.Info("Unexpected element - " + XmlInput.NodeTypeName(reader.NodeType) + " : " + reader.Name);
         return false;
     }
 

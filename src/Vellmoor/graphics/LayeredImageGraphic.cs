@@ -23,19 +23,10 @@ public class LayeredImageGraphic : LocationLayerGraphic
         return ok;
     }
 
-    public override bool _Import(XmlReader reader)
+    public override bool _Import(XmlReader reader) => base._Import(reader) || ContentReading.ImportElement(reader, ReadElement);
+
+    private bool ReadElement(XmlReader reader)
     {
-        if (base._Import(reader))
-        {
-            return true;
-        }
-
-        if (reader.NodeType != XmlNodeType.Element)
-        {
-            Log.Info("Unexpected element - " + XmlInput.NodeTypeName(reader.NodeType) + " : " + reader.Name);
-            return false;
-        }
-
         if (reader.Name == "layeredImage")
         {
             var images = ComponentList<LayeredImage>.Import(reader, null);

@@ -47,19 +47,7 @@ public class LinkedGraphic : LocationLayerGraphic
     public override bool isAnimated()
     {
         var target = getTargetGraphic();
-        if (target == null || getTargetLocation() != null || !BeginWalk(Walk.Animated))
-        {
-            return false;
-        }
-
-        try
-        {
-            return target.isAnimated();
-        }
-        finally
-        {
-            EndWalk(Walk.Animated);
-        }
+        return target != null && getTargetLocation() == null && IsAnimatedThrough(target);
     }
 
     public override bool isEmpty()
@@ -69,20 +57,7 @@ public class LinkedGraphic : LocationLayerGraphic
             return false;
         }
 
-        var target = getTargetGraphic();
-        if (target == null || !BeginWalk(Walk.Empty))
-        {
-            return true;
-        }
-
-        try
-        {
-            return target.isEmpty();
-        }
-        finally
-        {
-            EndWalk(Walk.Empty);
-        }
+        return IsEmptyThrough(getTargetGraphic(), true);
     }
 
     protected override int _getDurationInMillis() => getTargetGraphic()?.getDurationInMillis() ?? 0;

@@ -144,13 +144,7 @@ public class LocationLayerGraphic : ProjectComponent
 
         if (reader.NodeType == XmlNodeType.Element && reader.Name == "predicate")
         {
-            var predicates = ComponentList<CompoundPredicate>.Import(reader, null);
-            if (predicates.Count > 0)
-            {
-                m_predicate = predicates[0];
-                registerChild(m_predicate);
-            }
-
+            m_predicate = ContentReading.ReadFirstPredicate(reader, this) ?? m_predicate;
             return true;
         }
 
@@ -581,6 +575,29 @@ public class LocationLayerGraphic : ProjectComponent
     }
 
     protected void EndWalk(Walk walk) => m_walking &= ~walk;
+
+    /// <summary>Whether the graphic this one shows is animated; false for none or a reference cycle.</summary>
+    protected bool IsAnimatedThrough(LocationLayerGraphic? shown) => AskThrough(shown, Walk.Animated, false);
+
+    /// <summary>Whether the graphic this one shows is empty; <paramref name="whenNone"/> for none or a reference cycle.</summary>
+    protected bool IsEmptyThrough(LocationLayerGraphic? shown, bool whenNone) => AskThrough(shown, Walk.Empty, whenNone);
+
+    private bool AskThrough(LocationLayerGraphic? shown, Walk walk, bool whenNone)
+    {
+        if (shown == null || !BeginWalk(walk))
+        {
+            return whenNone;
+        }
+
+        try
+        {
+            return walk == Walk.Animated ? shown.isAnimated() : shown.isEmpty();
+        }
+        finally
+        {
+            EndWalk(walk);
+        }
+    }
 
     private static float Whole(float v) => float.IsNaN(v) ? 0f : MathF.Truncate(v);
 

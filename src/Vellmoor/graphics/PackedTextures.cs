@@ -128,34 +128,11 @@ public class PackedTextures : Dictionary<string, VirtualTexture?>
             return;
         }
 
-        while (cursor.Next())
+        while (NextChild(cursor, "PackedTexture", "Sheets"))
         {
-            switch (reader.NodeType)
-            {
-                case XmlNodeType.Element:
-                    if (reader.Name == "PackedTexture")
-                    {
-                        var indexText = reader.GetAttribute("index");
-                        int index = indexText == null ? -1 : int.Parse(indexText, NumberStyles.Integer, CultureInfo.InvariantCulture);
-                        ReadSheet(cursor, sheetBasePath + "." + index.ToString(CultureInfo.InvariantCulture));
-                    }
-                    else
-                    {
-                        LogUnexpectedElement(reader);
-                    }
-
-                    break;
-
-                case XmlNodeType.Whitespace:
-                    break;
-
-                case XmlNodeType.EndElement:
-                    return;
-
-                default:
-                    Log.Info("Sheets: Unexpected xml node - " + Kind(reader) + " : " + reader.Name);
-                    break;
-            }
+            var indexText = reader.GetAttribute("index");
+            int index = indexText == null ? -1 : int.Parse(indexText, NumberStyles.Integer, CultureInfo.InvariantCulture);
+            ReadSheet(cursor, sheetBasePath + "." + index.ToString(CultureInfo.InvariantCulture));
         }
     }
 
@@ -167,33 +144,45 @@ public class PackedTextures : Dictionary<string, VirtualTexture?>
             return;
         }
 
+        while (NextChild(cursor, "Texture", "Sheet"))
+        {
+            ReadEntry(cursor, sheetPath);
+        }
+    }
+
+    /// <summary>
+    /// Steps to the next child element of that name, logging any other node on the way; false at the
+    /// parent's end tag or the end of the input.
+    /// </summary>
+    private static bool NextChild(Cursor cursor, string elementName, string level)
+    {
+        var reader = cursor.Reader;
         while (cursor.Next())
         {
             switch (reader.NodeType)
             {
                 case XmlNodeType.Element:
-                    if (reader.Name == "Texture")
+                    if (reader.Name == elementName)
                     {
-                        ReadEntry(cursor, sheetPath);
-                    }
-                    else
-                    {
-                        LogUnexpectedElement(reader);
+                        return true;
                     }
 
+                    LogUnexpectedElement(reader);
                     break;
 
                 case XmlNodeType.Whitespace:
                     break;
 
                 case XmlNodeType.EndElement:
-                    return;
+                    return false;
 
                 default:
-                    Log.Info("Sheet: Unexpected xml node - " + Kind(reader) + " : " + reader.Name);
+                    Log.Info(level + ": Unexpected xml node - " + Kind(reader) + " : " + reader.Name);
                     break;
             }
         }
+
+        return false;
     }
 
     private void ReadEntry(Cursor cursor, string sheetPath)

@@ -63,23 +63,7 @@ public class ShadowGraphic : LocationLayerGraphic
         }
     }
 
-    public override bool isEmpty()
-    {
-        var caster = getCastingGraphic();
-        if (caster == null || !BeginWalk(Walk.Empty))
-        {
-            return true;
-        }
-
-        try
-        {
-            return caster.isEmpty();
-        }
-        finally
-        {
-            EndWalk(Walk.Empty);
-        }
-    }
+    public override bool isEmpty() => IsEmptyThrough(getCastingGraphic(), true);
 
     protected override int _getDurationInMillis()
     {

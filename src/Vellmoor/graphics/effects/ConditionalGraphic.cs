@@ -51,23 +51,13 @@ public class ConditionalGraphic : LocationLayerGraphic
         return ok;
     }
 
-    public override bool _Import(XmlReader reader)
+    public override bool _Import(XmlReader reader) => base._Import(reader) || ContentReading.ImportElement(reader, ReadElement);
+
+    private bool ReadElement(XmlReader reader)
     {
-        if (base._Import(reader))
-        {
-            return true;
-        }
-
-        if (reader.NodeType != XmlNodeType.Element)
-        {
-            Log.Info("Unexpected element - " + XmlInput.NodeTypeName(reader.NodeType) + " : " + reader.Name);
-            return false;
-        }
-
         if (reader.Name == "predicates")
         {
-            m_predicates = ComponentList<CompoundPredicate>.Import(reader, null);
-            RegisterChildren(m_predicates);
+            m_predicates = ImportChildren<CompoundPredicate>(reader);
             return true;
         }
 

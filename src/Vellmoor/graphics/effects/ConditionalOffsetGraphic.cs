@@ -38,23 +38,13 @@ public class ConditionalOffsetGraphic : LocationLayerGraphic
         return ok;
     }
 
-    public override bool _Import(XmlReader reader)
+    public override bool _Import(XmlReader reader) => base._Import(reader) || ContentReading.ImportElement(reader, ReadElement);
+
+    private bool ReadElement(XmlReader reader)
     {
-        if (base._Import(reader))
-        {
-            return true;
-        }
-
-        if (reader.NodeType != XmlNodeType.Element)
-        {
-            Log.Info("Unexpected element - " + XmlInput.NodeTypeName(reader.NodeType) + " : " + reader.Name);
-            return false;
-        }
-
         if (reader.Name == "predicates")
         {
-            m_predicates = ComponentList<Predicate>.Import(reader, s_predicateFactory);
-            RegisterChildren(m_predicates);
+            m_predicates = ImportChildren(reader, s_predicateFactory);
             return true;
         }
 
@@ -113,41 +103,9 @@ public class ConditionalOffsetGraphic : LocationLayerGraphic
         return true;
     }
 
-    public override bool isAnimated()
-    {
-        var target = getTargetGraphic();
-        if (target == null || !BeginWalk(Walk.Animated))
-        {
-            return false;
-        }
+    public override bool isAnimated() => IsAnimatedThrough(getTargetGraphic());
 
-        try
-        {
-            return target.isAnimated();
-        }
-        finally
-        {
-            EndWalk(Walk.Animated);
-        }
-    }
-
-    public override bool isEmpty()
-    {
-        var target = getTargetGraphic();
-        if (target == null || !BeginWalk(Walk.Empty))
-        {
-            return false;
-        }
-
-        try
-        {
-            return target.isEmpty();
-        }
-        finally
-        {
-            EndWalk(Walk.Empty);
-        }
-    }
+    public override bool isEmpty() => IsEmptyThrough(getTargetGraphic(), false);
 
     protected override int _getDurationInMillis() => getTargetGraphic()?.getDurationInMillis() ?? 0;
 

@@ -110,33 +110,8 @@ public class HoleGraphic : LocationLayerGraphic
         return ok;
     }
 
-    public override bool _Import(XmlReader reader)
-    {
-        if (base._Import(reader))
-        {
-            return true;
-        }
-
-        if (reader.NodeType != XmlNodeType.Element)
-        {
-            Log.Info("Unexpected element - " + XmlInput.NodeTypeName(reader.NodeType) + " : " + reader.Name);
-            return false;
-        }
-
-        if (reader.Name == "openPredicate")
-        {
-            var list = ComponentList<CompoundPredicate>.Import(reader, null);
-            if (list.Count > 0)
-            {
-                m_openPredicate = list[0];
-                registerChild(m_openPredicate);
-            }
-
-            return true;
-        }
-
-        return false;
-    }
+    public override bool _Import(XmlReader reader) =>
+        base._Import(reader) || ContentReading.ImportPredicateField(reader, this, "openPredicate", ref m_openPredicate);
 
     // ---- accessors ----
 

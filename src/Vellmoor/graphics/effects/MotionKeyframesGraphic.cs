@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Xml;
 using Vellmoor.Content;
@@ -87,27 +88,17 @@ public class MotionKeyframesGraphic : LocationLayerGraphic
         return ok;
     }
 
-    public override bool _Import(XmlReader reader)
+    public override bool _Import(XmlReader reader) => base._Import(reader) || ContentReading.ImportElement(reader, ReadElement);
+
+    private bool ReadElement(XmlReader reader)
     {
-        if (base._Import(reader))
-        {
-            return true;
-        }
-
-        if (reader.NodeType != XmlNodeType.Element)
-        {
-            Log.Info("Unexpected element - " + XmlInput.NodeTypeName(reader.NodeType) + " : " + reader.Name);
-            return false;
-        }
-
         switch (reader.Name)
         {
             case "graphic":
                 SkipContent(reader);
                 return true;
             case "motionKeyframes":
-                m_keyframesList = ComponentList<MotionKeyframes>.Import(reader, null);
-                RegisterChildren(m_keyframesList);
+                m_keyframesList = ImportChildren<MotionKeyframes>(reader);
                 return true;
             default:
                 return false;
@@ -193,23 +184,7 @@ public class MotionKeyframesGraphic : LocationLayerGraphic
 
     public override bool isAnimated() => getDurationInMillis() > 0;
 
-    public override bool isEmpty()
-    {
-        var child = getGraphic();
-        if (child == null || !BeginWalk(Walk.Empty))
-        {
-            return true;
-        }
-
-        try
-        {
-            return child.isEmpty();
-        }
-        finally
-        {
-            EndWalk(Walk.Empty);
-        }
-    }
+    public override bool isEmpty() => IsEmptyThrough(getGraphic(), true);
 
     public override FixedCapacityList<LocationLayerGraphic> getComponentGraphics(FixedCapacityList<LocationLayerGraphic> list)
     {
@@ -472,19 +447,11 @@ public class MotionKeyframesGraphic : LocationLayerGraphic
     /// <summary>How far a whole-child node moves its child so that the shape origin sits on the node.</summary>
     public Vector2 getGraphicOffset(float g, MotionKeyframes? node)
     {
-        var child = getGraphic();
-        if (node == null || child == null)
+        if (!TryShapeOrigin(node, out var child, out var origin, out bool rel))
         {
             return Vector2.Zero;
         }
 
-        var origin = node.getShapeOrigin();
-        if (float.IsNaN(origin.X))
-        {
-            return Vector2.Zero;
-        }
-
-        bool rel = node.getShapeOriginValueMode() == PositionValueMode.RELATIVE_TO_GRAPHIC;
         var r = rel ? child.getOutputBounds() : TamselProject.CARD_RECT;
         var cutout = node.getCutoutBounds();
         if (cutout.Valid)
@@ -498,19 +465,11 @@ public class MotionKeyframesGraphic : LocationLayerGraphic
     /// <summary>As the graphic offset, from the cut-out's corner within the child's output.</summary>
     public Vector2 getSubImageOffset(float g, MotionKeyframes? node)
     {
-        var child = getGraphic();
-        if (node == null || child == null)
+        if (!TryShapeOrigin(node, out var child, out var origin, out bool rel))
         {
             return Vector2.Zero;
         }
 
-        var origin = node.getShapeOrigin();
-        if (float.IsNaN(origin.X))
-        {
-            return Vector2.Zero;
-        }
-
-        bool rel = node.getShapeOriginValueMode() == PositionValueMode.RELATIVE_TO_GRAPHIC;
         float x = 0f;
         float y = 0f;
         var cutout = node.getCutoutBounds();
@@ -523,6 +482,27 @@ public class MotionKeyframesGraphic : LocationLayerGraphic
         }
 
         return OffsetFrom(g, node, origin, child, rel, x, y);
+    }
+
+    // The child and the node's shape origin an offset is taken from; false when either is missing.
+    private bool TryShapeOrigin([NotNullWhen(true)] MotionKeyframes? node, [NotNullWhen(true)] out LocationLayerGraphic? child, out Vector3 origin, out bool rel)
+    {
+        child = getGraphic();
+        origin = default;
+        rel = false;
+        if (node == null || child == null)
+        {
+            return false;
+        }
+
+        origin = node.getShapeOrigin();
+        if (float.IsNaN(origin.X))
+        {
+            return false;
+        }
+
+        rel = node.getShapeOriginValueMode() == PositionValueMode.RELATIVE_TO_GRAPHIC;
+        return true;
     }
 
     private Vector2 OffsetFrom(float g, MotionKeyframes node, Vector3 origin, LocationLayerGraphic child, bool rel, float rx, float ry)

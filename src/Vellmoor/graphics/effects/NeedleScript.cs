@@ -300,14 +300,7 @@ public class NeedleScript : AbstractScriptObject
     {
         float h = TamselProject.CARD_SIZE / 2;
         float degrees = (float)m_currentAngle * 57.29578f;
-        float theta = degrees * (MathF.PI / 180f);
-        float c = MathF.Cos(theta);
-        float s = MathF.Sin(theta);
-        var r = Matrix4x4.Identity;
-        r.M11 = c;
-        r.M12 = -s;
-        r.M21 = s;
-        r.M22 = c;
+        var r = CardMatrix.RotationZDegrees(degrees);
 
         var linear = mat;
         linear.M14 = 0;

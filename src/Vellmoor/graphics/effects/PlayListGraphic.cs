@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Xml;
+using Vellmoor.Content;
 using Vellmoor.Foundation;
 using Vellmoor.Platform;
 
@@ -51,28 +52,17 @@ public class PlayListGraphic : LocationLayerGraphic
         return ok;
     }
 
-    public override bool _Import(XmlReader reader)
+    public override bool _Import(XmlReader reader) => base._Import(reader) || ContentReading.ImportElement(reader, ReadElement);
+
+    private bool ReadElement(XmlReader reader)
     {
-        if (base._Import(reader))
-        {
-            return true;
-        }
-
-        if (reader.NodeType != XmlNodeType.Element)
-        {
-            Log.Info("Unexpected element - " + XmlInput.NodeTypeName(reader.NodeType) + " : " + reader.Name);
-            return false;
-        }
-
         switch (reader.Name)
         {
             case "entries":
-                m_entries = ComponentList<PlayListEntry>.Import(reader, null);
-                RegisterChildren(m_entries);
+                m_entries = ImportChildren<PlayListEntry>(reader);
                 return true;
             case "graphics":
-                m_graphics = ComponentList<LocationLayerGraphic>.Import(reader, s_graphicFactory);
-                RegisterChildren(m_graphics);
+                m_graphics = ImportChildren(reader, s_graphicFactory);
                 return true;
             default:
                 return false;

@@ -506,22 +506,9 @@ public class ParallaxLayerBlender
         float.IsNaN(c.B) ? 0f : c.B,
         float.IsNaN(c.A) ? 0f : c.A);
 
-    private static void SortByDisplayIndex(List<ActiveGraphic> graphics)
-    {
-        // Stable, so graphics of equal index keep their order and an unchanged list never rebuilds.
-        for (int i = 1; i < graphics.Count; i++)
-        {
-            ActiveGraphic moving = graphics[i];
-            int j = i - 1;
-            while (j >= 0 && ACTIVE_GRAPHIC_COMPARATOR.Compare(graphics[j], moving) > 0)
-            {
-                graphics[j + 1] = graphics[j];
-                j--;
-            }
-
-            graphics[j + 1] = moving;
-        }
-    }
+    // Stable, so graphics of equal index keep their order and an unchanged list never rebuilds.
+    private static void SortByDisplayIndex(List<ActiveGraphic> graphics) =>
+        ParallaxEngine.InsertionSort(graphics, ACTIVE_GRAPHIC_COMPARATOR);
 
     private static bool SameGraphics(List<ActiveGraphic> sorted, List<ParallaxLayer>? runs)
     {

@@ -110,15 +110,7 @@ public struct ParallaxTransform
     {
         // The rotation builder takes degrees; the round trip keeps single-precision rounding.
         float degrees = (float)(angle * 180.0 / Math.PI);
-        float radians = degrees * (MathF.PI / 180f);
-        float c = MathF.Cos(radians);
-        float s = MathF.Sin(radians);
-        Matrix4x4 r = Matrix4x4.Identity;
-        r.M11 = c;
-        r.M12 = -s;
-        r.M21 = s;
-        r.M22 = c;
-        m_matrix = Matrix4x4.Multiply(m_matrix, r);
+        m_matrix = Matrix4x4.Multiply(m_matrix, CardMatrix.RotationZDegrees(degrees));
     }
 
     /// <summary>matrix = matrix x S, S the scale (x, y, 1).</summary>

@@ -33,28 +33,7 @@ public sealed class SteadyFrameTests : IDisposable
         }
 
         var records = new List<ActiveGraphicImage>(64);
-        void Frame()
-        {
-            ActiveGraphicImage.ResetPool();
-            records.Clear();
-            foreach (var active in actives)
-            {
-                active.GetGraphics(records, Matrix4x4.Identity);
-            }
-        }
-
-        for (int i = 0; i < 3; i++)
-        {
-            Frame();
-        }
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++)
-        {
-            Frame();
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyFrame.AllocatedBytes(actives, records));
         Assert.Equal(5, records.Count);
     }
 }

@@ -355,29 +355,36 @@ public class MotionKeyframes : ProjectComponent
 
     public Vector3 getShapeOrigin()
     {
-        if (m_overrideShapeSettings)
+        // Links are followed in a loop, not by recursion: a document whose links run in a circle would
+        // otherwise overflow the stack. A chain longer than the script link bound stops where it is.
+        var current = this;
+        for (int steps = 0; ; steps++)
         {
-            return m_shapeOrigin;
-        }
-
-        if (m_inputMode == InputMode.SCRIPT)
-        {
-            var scriptObject = getScriptObject();
-            if (scriptObject != null)
+            if (current.m_overrideShapeSettings)
             {
-                return scriptObject.getKeyframesShapeOrigin(this);
+                return current.m_shapeOrigin;
             }
-        }
-        else if (m_inputMode == InputMode.LINK)
-        {
-            var linked = m_linkedKeyframes.resolve();
-            if (linked != null)
-            {
-                return linked.getShapeOrigin();
-            }
-        }
 
-        return m_shapeOrigin;
+            if (current.m_inputMode == InputMode.SCRIPT)
+            {
+                var scriptObject = current.getScriptObject();
+                if (scriptObject != null)
+                {
+                    return scriptObject.getKeyframesShapeOrigin(current);
+                }
+            }
+            else if (current.m_inputMode == InputMode.LINK && steps < Script.MAX_LINKS)
+            {
+                var linked = current.m_linkedKeyframes.resolve();
+                if (linked != null)
+                {
+                    current = linked;
+                    continue;
+                }
+            }
+
+            return current.m_shapeOrigin;
+        }
     }
 
     public Vector2 getShapeOrigin2D()
@@ -388,17 +395,21 @@ public class MotionKeyframes : ProjectComponent
 
     public Rectangle4d getCutoutBounds()
     {
-        if (m_inputMode == InputMode.LINK && !m_overrideShapeSettings)
+        // Followed in a loop for the same reason as the shape origin.
+        var current = this;
+        for (int steps = 0; steps < Script.MAX_LINKS && current.m_inputMode == InputMode.LINK && !current.m_overrideShapeSettings; steps++)
         {
-            var linked = m_linkedKeyframes.resolve();
-            if (linked != null)
+            var linked = current.m_linkedKeyframes.resolve();
+            if (linked == null)
             {
-                return linked.getCutoutBounds();
+                break;
             }
+
+            current = linked;
         }
 
-        var scriptObject = getScriptObject();
-        return scriptObject != null ? scriptObject.getKeyframesCutoutBounds(this) : m_cutoutBounds;
+        var scriptObject = current.getScriptObject();
+        return scriptObject != null ? scriptObject.getKeyframesCutoutBounds(current) : current.m_cutoutBounds;
     }
 
     // ---- accessors ----

@@ -153,6 +153,23 @@ public class MotionKeyframesTests
     }
 
     [Theory]
+    [InlineData("kf")]
+    [InlineData("other")]
+    public void Links_in_a_circle_give_the_shape_data_of_a_member_instead_of_overflowing(string target)
+    {
+        string link = Required.Replace("inputMode=\"MANUAL\"", "inputMode=\"LINK\"");
+        Parse($"<MotionKeyframes {StoryXml.Id("other")} baseScale=\"1,1,1\" linkedKeyframes=\"kf\" shapeOrigin=\"3,4,0\" " +
+            $"cutoutBounds=\"0,0,0.5,0.5\" {link}/>", out _);
+        var keyframes = Read("", link.Replace("inputMode=\"LINK\"", $"inputMode=\"LINK\" linkedKeyframes=\"{target}\" shapeOrigin=\"1,2,0\" cutoutBounds=\"0,0,0.25,0.25\""));
+
+        Vector3 origin = keyframes.getShapeOrigin();
+        double width = keyframes.getCutoutBounds().getWidth();
+
+        Assert.Contains(origin, new[] { new Vector3(1, 2, 0), new Vector3(3, 4, 0) });
+        Assert.Contains(width, new[] { 0.25, 0.5 });
+    }
+
+    [Theory]
     [InlineData("MANUAL", 6f, 4f, 1)]
     [InlineData("SCRIPT", 0f, 1f, 0)]
     public void A_script_object_supplies_the_base_scale_always_and_the_tables_in_script_mode(string mode, float positionX, float scaleX, int positionKeys)

@@ -143,6 +143,12 @@ public class HotspotButton : Component
         if (m_pooled)
         {
             Log.Info("Hells bells - destroyed a hotspot button in pool");
+            return;
         }
+
+        // Destroyed with its panel: the owner must not keep drawing through a dead button.
+        var owner = m_owner;
+        m_owner = null;
+        owner?.RemoveButton(this);
     }
 }

@@ -118,6 +118,30 @@ public class HotspotButtonTests
         Assert.NotSame(button, next);
     }
 
+    [Fact]
+    public void AHotspotWhosePanelWasDestroyedShowsAFreshButtonUnderItsNextPanel()
+    {
+        using var host = new HeadlessHost();
+        new GameObject("startup").AddComponent<Startup>();
+        host.Step(0.02f);
+        var owner = Owner("go");
+        var sprite = new awt_BufferedImage(Sprite.Create(Texture.FromPixels(8, 4, new byte[8 * 4 * 4], "arrow")));
+        var oldPanel = Parent(350);
+        owner.DisplayButton(oldPanel, sprite, new Vector2(10, 20), 1, 1, 0);
+        var oldButton = owner.getHotspotButton()!;
+
+        GameObject.Destroy(oldPanel.GameObject);
+        host.Step(0.02f);
+        var newPanel = Parent(350);
+        owner.DisplayButton(newPanel, sprite, new Vector2(10, 20), 1, 1, 0);
+
+        var button = owner.getHotspotButton();
+        Assert.NotNull(button);
+        Assert.NotSame(oldButton, button);
+        Assert.True(GameObject.IsAlive(button.GameObject));
+        Assert.Same(newPanel, button.Transform.Parent);
+    }
+
     private sealed class ApproxVector : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 1e-5f;

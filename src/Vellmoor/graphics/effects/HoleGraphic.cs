@@ -24,6 +24,7 @@ public class HoleGraphic : LocationLayerGraphic
     protected ReferenceList<SceneLayerState>? m_blankFillStates;
     protected Reference<LocationLayerGraphic> m_maskGraphic = new();
     protected ReferenceList<Card>? m_showCards;
+    private List<Card>? m_noShowCards;
     protected bool m_isDynamic;
     protected CompoundPredicate? m_openPredicate;
     protected ICardViewer? m_cardViewer;
@@ -126,7 +127,8 @@ public class HoleGraphic : LocationLayerGraphic
         return mask == null || mask.Equals((ProjectComponent)this) ? null : mask;
     }
 
-    public List<Card> getShowCards() => m_showCards?.resolve() ?? [];
+    // The drawing path asks for this every frame; an absent list is made once, not per call.
+    public List<Card> getShowCards() => m_showCards?.resolve() ?? (m_noShowCards ??= []);
 
     public List<SceneLayerState> getBlankFillStates() => m_blankFillStates?.resolve() ?? [];
 

@@ -66,4 +66,30 @@ public sealed class EffectSteadyFrameTests : IDisposable
         Assert.Equal(0, SteadyFrame.AllocatedBytes(actives, records));
         Assert.Equal(9, records.Count);
     }
+
+    [Fact]
+    public void AnOpenHoleWithoutShowCardsTakesNoNewMemoryOnceRunning()
+    {
+        AddPictures(m_fx, m_fx.Tag, ("pics\\door", Untrimmed(200, 200)));
+        ReadProject(
+            Picture("pic", DOOR)
+            + Graphic("HoleGraphic", "hole", "isDynamic=\"true\" maskGraphic=\"pic-g\""),
+            Link("l", "linked"), string.Empty, "under", "linked");
+
+        var panel = new FakePanel();
+        var owner = new FakeCardViewer(Get<Card>("card1"), panel) { Location = Get<SceneLocation>("loc") };
+        var under = new FakeCardViewer(Get<Card>("under"), panel) { InPlay = false, Picture = { "a" } };
+        owner.Captured.Add(under);
+        var hole = Get<HoleGraphic>("hole");
+        hole.setCardViewer(owner);
+        owner.States[Get<SceneLayer>("fg")] = Get<SceneLayerState>("open");
+        hole.update(new FakeEvaluator());
+
+        var active = new ActiveGraphic(hole, 0, owner, 20);
+        active.setCurrentGridCoords(new GridCoords(0.5f, 0.25f));
+        var records = new List<ActiveGraphicImage>(16);
+        Assert.Equal(0, SteadyFrame.AllocatedBytes([active], records));
+        Assert.Single(records);
+        Assert.Single(records[0].m_children!);
+    }
 }

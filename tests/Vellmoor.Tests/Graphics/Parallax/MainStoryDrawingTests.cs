@@ -132,4 +132,57 @@ public sealed class MainStoryDrawingTests : IDisposable
         Assert.True(records.Count > atStart, "the second location adds its pictures");
         Assert.Contains(records, r => r.m_alpha > 0f && r.m_alpha < 1f);
     }
+
+    [Fact]
+    public void Drawing_the_cards_again_and_again_takes_no_new_memory()
+    {
+        var renderers = new List<CardViewerRenderer>();
+        foreach (Card card in m_project.getCards()!)
+        {
+            SceneLocation start = card.getStartingLocation()!;
+            CardViewerRenderer renderer = RendererFor(card);
+            Viewpoint vp = start.getViewpoint();
+            renderer.setCurrentViewpoint(vp.getCamera(), vp.getViewport());
+            renderer.setRenderTarget(start);
+            renderers.Add(renderer);
+        }
+
+        // One card part of the way along a transition, so that two locations blend.
+        Card cove = m_project.getCards()!.Single(c => c.getID() == "cove");
+        LocationTransition transition = cove.getStartingLocation()!.getTransitions().Single(t => t.getID() == "to_boathouse");
+        var animation = transition.getTransitionAnimation();
+        Viewpoint from = animation.m_fromLocation!.getViewpoint();
+        Viewpoint to = animation.m_toLocation!.getViewpoint();
+        CardViewerRenderer moving = RendererFor(cove);
+        moving.setCurrentViewpoint(from.getCamera(), from.getViewport());
+        moving.setRenderTarget(transition);
+        Vector3 path = to.getCamera().getGlobalPosition() - from.getCamera().getGlobalPosition();
+        moving.setCurrentViewpoint(from.getCamera().createOffsetCamera(path * 0.3f, false), from.getViewport().interpolate(to.getViewport(), 0.3));
+        renderers.Add(moving);
+
+        var records = new List<ActiveGraphicImage>(1024);
+        void frame()
+        {
+            ActiveGraphicImage.ResetPool();
+            records.Clear();
+            for (int i = 0; i < renderers.Count; i++)
+            {
+                renderers[i].GetGraphics(records, Matrix4x4.Identity);
+            }
+        }
+
+        for (int i = 0; i < 3; i++)
+        {
+            frame();
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+        {
+            frame();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.NotEmpty(records);
+    }
 }

@@ -8,6 +8,9 @@ internal sealed class RaylibTexture : IDisposable
 {
     private bool m_disposed;
 
+    // Set on the stand-in kept for a picture that would not decode, so that version is not tried again.
+    private bool m_failed;
+
     private RaylibTexture(Texture2D texture, int version)
     {
         Handle = texture;
@@ -33,7 +36,7 @@ internal sealed class RaylibTexture : IDisposable
     {
         if (texture.Native is RaylibTexture existing && existing.Version == texture.Version && !existing.m_disposed && existing.Context == s_context)
         {
-            return existing;
+            return existing.m_failed ? null : existing;
         }
 
         if (texture.Native is RaylibTexture stale && stale.Context != s_context)
@@ -57,6 +60,8 @@ internal sealed class RaylibTexture : IDisposable
             if (image.Width == 0)
             {
                 Log.Warning($"Texture '{texture}' cannot be decoded.");
+                // Decoding again each frame would fail the same way; a reload (new version) tries afresh.
+                texture.Native = new RaylibTexture(default, texture.Version) { m_failed = true };
                 return null;
             }
 
@@ -96,7 +101,7 @@ internal sealed class RaylibTexture : IDisposable
         if (!m_disposed)
         {
             m_disposed = true;
-            if (Context == s_context)
+            if (!m_failed && Context == s_context)
             {
                 Raylib_cs.Raylib.UnloadTexture(Handle);
             }

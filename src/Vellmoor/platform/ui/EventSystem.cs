@@ -55,6 +55,12 @@ public sealed class EventSystem : Component
         {
             SetHover(null);
             data.CurrentRaycast = null;
+            if (host.Pointer.WasButtonReleased(0))
+            {
+                // A press let go off the window still ends, or the drag and the pressed look would stay on.
+                Release(data, null);
+            }
+
             return;
         }
 
@@ -101,28 +107,34 @@ public sealed class EventSystem : Component
 
         if (host.Pointer.WasButtonReleased(0))
         {
-            if (GameObject.IsAlive(m_downTarget))
-            {
-                Find<IPointerUpHandler>(m_downTarget, out _)?.OnPointerUp(data);
-            }
-
-            var click = Find<IPointerClickHandler>(hit, out var clickObject);
-            if (click != null && data.EligibleForClick && ReferenceEquals(clickObject, data.PointerPress))
-            {
-                click.OnPointerClick(data);
-            }
-
-            if (data.Dragging && GameObject.IsAlive(data.PointerDrag))
-            {
-                Find<IEndDragHandler>(data.PointerDrag, out _)?.OnEndDrag(data);
-            }
-
-            data.Dragging = false;
-            data.PointerPress = null;
-            data.PointerDrag = null;
-            data.PressRaycast = null;
-            m_downTarget = null;
+            Release(data, hit);
         }
+    }
+
+    /// <summary>The end of a press: up to the pressed object, click when it ends on it, end of any drag.</summary>
+    private void Release(PointerEventData data, GameObject? hit)
+    {
+        if (GameObject.IsAlive(m_downTarget))
+        {
+            Find<IPointerUpHandler>(m_downTarget, out _)?.OnPointerUp(data);
+        }
+
+        var click = Find<IPointerClickHandler>(hit, out var clickObject);
+        if (click != null && data.EligibleForClick && ReferenceEquals(clickObject, data.PointerPress))
+        {
+            click.OnPointerClick(data);
+        }
+
+        if (data.Dragging && GameObject.IsAlive(data.PointerDrag))
+        {
+            Find<IEndDragHandler>(data.PointerDrag, out _)?.OnEndDrag(data);
+        }
+
+        data.Dragging = false;
+        data.PointerPress = null;
+        data.PointerDrag = null;
+        data.PressRaycast = null;
+        m_downTarget = null;
     }
 
     private void SetHover(GameObject? hit)

@@ -207,4 +207,27 @@ public class ControlTests
 
         Assert.Equal(["begin", "drag 7", "drag 10", "end"], probe.Events);
     }
+
+    [Fact]
+    public void ADragLetGoOutsideTheWindowStillEndsAndLetsTheButtonUp()
+    {
+        using var ui = new UiFixture();
+        new GameObject("events").AddComponent<EventSystem>();
+        var image = UiFixture.Element<Image>("page", ui.Root, new Vector2(300, 300));
+        var probe = image.GameObject.AddComponent<DragProbe>();
+        var button = image.GameObject.AddComponent<Button>();
+
+        Pointer(ui, 640, 360, true);
+        Pointer(ui, 660, 360, true);
+        Assert.Equal(SelectionState.Pressed, button.CurrentState);
+
+        // The button is let go while the pointer is off the window.
+        ui.Host.Input.IsPresent = false;
+        Pointer(ui, 660, 360, false);
+
+        Assert.Equal(["begin", "drag 20", "end"], probe.Events);
+        ui.Host.Input.IsPresent = true;
+        Pointer(ui, 640, 360, false);
+        Assert.Equal(SelectionState.Highlighted, button.CurrentState);
+    }
 }

@@ -25,6 +25,8 @@ public sealed class RaylibHost : Host
         Raylib_cs.Raylib.InitWindow(width, height, "Vellmoor");
         if (!Raylib_cs.Raylib.IsWindowReady())
         {
+            // Give up the current-host slot, or every later host in this process would be refused.
+            base.Dispose();
             throw new InvalidOperationException("The window could not be opened (is there a display?).");
         }
 

@@ -44,7 +44,7 @@ public sealed class SettingsStore
                 }
             }
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Settings file '{m_path}' cannot be read: {e.Message}");
         }

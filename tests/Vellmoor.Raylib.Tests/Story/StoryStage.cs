@@ -6,6 +6,7 @@ using Vellmoor.Graphics;
 using Vellmoor.Platform;
 using Vellmoor.Platform.UI;
 using Vellmoor.Shell;
+using Vellmoor.Tests.Story;
 
 namespace Vellmoor.Raylib.Tests.Story;
 
@@ -57,23 +58,12 @@ internal sealed class StoryStage
         Dictionary<StoryViewer, (int X, int Y)> places;
         using (var host = new RaylibHost(root, width, height, resizable: false) { ScreenshotPath = path, ClearColor = Clear })
         {
-            var startup = new GameObject("startup").AddComponent<Startup>();
-            startup.m_missingImage = Sprite.Create(Texture.FromPixels(1, 1, [255, 0, 255, 255]));
-            var list = new XmlDocument();
-            list.Load(Path.Combine(root, "list.xml"));
-            foreach (XmlNode index in list.GetElementsByTagName("string"))
-            {
-                using var reader = new StreamReader(Path.Combine(root, "Packed/final/xml", index.InnerText + ".xml"));
-                startup.m_textures.Import(reader, "Packed/final/" + index.InnerText);
-            }
-
-            Util.SetMainThread();
+            StoryLoading.StartWithPictures(root);
 
             // The flames' sparks are random; one seed gives every shot the same fire.
             Flame.s_random = new Random(5);
-            var project = new GameObject("import").AddComponent<XmlImporter>().Import(new StringReader(File.ReadAllText(Path.Combine(root, "Story/main.xml"))));
+            var project = StoryLoading.ImportMain(root);
             Assert.NotNull(project);
-            HoleGraphic.RunDeferred();
             new GameObject("rewind").AddComponent<RecordRewind>();
 
             var canvasObject = GameObject.WithTransform<RectTransform>("canvas");

@@ -26,21 +26,10 @@ public sealed class MainStoryDrawingTests : IDisposable
         Log.ConsoleEnabled = false;
         string root = resources.Committed;
         m_host = new HeadlessHost(root);
-        var startup = new GameObject("startup").AddComponent<Startup>();
-        startup.m_missingImage = Sprite.Create(Texture.FromPixels(1, 1, [255, 0, 255, 255]));
-        var list = new XmlDocument();
-        list.Load(Path.Combine(root, "list.xml"));
-        foreach (XmlNode index in list.GetElementsByTagName("string"))
-        {
-            using var reader = new StreamReader(Path.Combine(root, "Packed/final/xml", index.InnerText + ".xml"));
-            startup.m_textures.Import(reader, "Packed/final/" + index.InnerText);
-        }
-
+        StoryLoading.StartWithPictures(root);
         m_host.Step();
-        Util.SetMainThread();
-        m_project = new GameObject("import").AddComponent<XmlImporter>().Import(new StringReader(File.ReadAllText(Path.Combine(root, "Story/main.xml"))))!;
+        m_project = StoryLoading.ImportMain(root)!;
         Assert.NotNull(m_project);
-        HoleGraphic.RunDeferred();
     }
 
     public void Dispose() => m_host.Dispose();

@@ -25,6 +25,7 @@ public class HoleGraphic : LocationLayerGraphic
     protected Reference<LocationLayerGraphic> m_maskGraphic = new();
     protected ReferenceList<Card>? m_showCards;
     private List<Card>? m_noShowCards;
+    private List<SceneLayerState>? m_noBlankFillStates;
     protected bool m_isDynamic;
     protected CompoundPredicate? m_openPredicate;
     protected ICardViewer? m_cardViewer;
@@ -130,7 +131,7 @@ public class HoleGraphic : LocationLayerGraphic
     // The drawing path asks for this every frame; an absent list is made once, not per call.
     public List<Card> getShowCards() => m_showCards?.resolve() ?? (m_noShowCards ??= []);
 
-    public List<SceneLayerState> getBlankFillStates() => m_blankFillStates?.resolve() ?? [];
+    public List<SceneLayerState> getBlankFillStates() => m_blankFillStates?.resolve() ?? (m_noBlankFillStates ??= []);
 
     public bool isDynamic() => m_isDynamic;
 

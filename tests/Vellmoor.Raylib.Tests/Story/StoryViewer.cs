@@ -124,7 +124,13 @@ internal sealed class StoryViewer : ICardViewer
 
     public GridCoords getDisplayedGridCoords() => Coords;
 
-    public List<ICardViewer> getUnderCapturedCards() => Captured;
+    public IReadOnlyList<ICardViewer> getUnderCapturedCards() => Captured;
+
+    public CardViewerPanel? getCardViewerPanel() => null;
+
+    public bool isDisplayChanging() => false;
+
+    public bool isInteractionEnabled() => true;
 
     public void GetGraphics(List<ActiveGraphicImage> graphics, Matrix4x4 mat)
     {

@@ -55,6 +55,7 @@ public partial class CardViewer : ICardViewer
     private readonly _SimulationClockListener m_clockListener;
     private readonly SimulationClock? m_clock;
     private int m_autoTransitionDepth;
+    private bool m_autoLoopReported;
     private bool m_deleted;
 
     public CardViewer(Card card, Vector2 cardSize, GridViewerPanel gridViewerPanel)
@@ -387,6 +388,12 @@ public partial class CardViewer : ICardViewer
 
         if (m_autoTransitionDepth >= MAX_AUTO_TRANSITION_CHAIN)
         {
+            if (m_autoLoopReported)
+            {
+                return;
+            }
+
+            m_autoLoopReported = true;
             Log.Warning("Automatic transition loop detected at " + transition.getIDPath(3) + "; the card stays at " + getCurrentLocation()?.getID());
             return;
         }

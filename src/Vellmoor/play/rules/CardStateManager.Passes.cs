@@ -1,10 +1,13 @@
 using System.Globalization;
 using Vellmoor.Content;
+using Vellmoor.Platform;
 
 namespace Vellmoor.Play;
 
 public partial class CardStateManager
 {
+    private const int MAX_SETTLE_ROUNDS = 64;
+
     /// <summary>Settles every card when a change was flagged; nothing otherwise.</summary>
     public void doUpdate()
     {
@@ -25,6 +28,7 @@ public partial class CardStateManager
         try
         {
             bool again;
+            int rounds = 0;
             do
             {
                 completeAllStateTransitions();
@@ -36,6 +40,12 @@ public partial class CardStateManager
                     v.updatePredicates(this);
                     v.updateDisplay();
                     again |= v.activateAutoTransitions();
+                }
+                // Automatic transitions that keep re-arming each other are an authored loop; the game goes on.
+                if (again && ++rounds >= MAX_SETTLE_ROUNDS)
+                {
+                    Log.Warning("Rule update did not settle after " + rounds + " rounds; the rest waits for the next change");
+                    break;
                 }
             }
             while (again);

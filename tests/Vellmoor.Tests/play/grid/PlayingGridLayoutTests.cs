@@ -4,7 +4,7 @@ using Vellmoor.Platform;
 using Vellmoor.Platform.UI;
 using Vellmoor.Play;
 
-namespace Vellmoor.Tests.Play.Grid;
+namespace Vellmoor.Tests.Play;
 
 /// <summary>The grid's geometry in panels of a few sizes: interior, grid, cells, point to cell, nearest centre.</summary>
 public sealed class PlayingGridLayoutTests : IDisposable

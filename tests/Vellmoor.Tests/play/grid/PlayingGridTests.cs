@@ -2,7 +2,7 @@ using Vellmoor.Content;
 using Vellmoor.Foundation;
 using Vellmoor.Play;
 
-namespace Vellmoor.Tests.Play.Grid;
+namespace Vellmoor.Tests.Play;
 
 /// <summary>Which card lies where on the playing grid: stacks top first, row-major searches, refused cells.</summary>
 public sealed class PlayingGridTests

@@ -55,7 +55,7 @@ public partial class Startup
     }
 
     /// <summary>The transform pooled hotspot buttons wait under; none without a start-up object.</summary>
-    public static Platform.Transform? GetTransform() => s_startup?.Transform;
+    public static Transform? GetTransform() => s_startup?.Transform;
 
     /// <summary>Looks up the property ids and wraps the hotspot pictures; run when the start-up object starts.</summary>
     private void StartAssets()

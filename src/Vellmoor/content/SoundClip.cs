@@ -1,5 +1,4 @@
 using System.Xml;
-using Vellmoor.Audio;
 using Vellmoor.Foundation;
 
 namespace Vellmoor.Content;

@@ -7,20 +7,20 @@ namespace Vellmoor.Play;
 /// <summary>
 /// Minimal stand-in for the animation of a card's view along a location transition until the game
 /// play work lands: it holds what the transition configures and the path it runs along; it moves
-/// no camera.
+/// no camera. The content reaches it as its <see cref="ILocationTransitionAnimation"/>.
 /// </summary>
-public class LocationTransitionAnimation : SimulationClockAnimation
+public class LocationTransitionAnimation : SimulationClockAnimation, ILocationTransitionAnimation
 {
     private static readonly List<SceneLocation> s_empty = [];
 
-    public TransformAnimator? m_positionKeyframes;
-    public int m_startKeyframe;
-    public bool m_reverseKeyframes;
-    public SceneLocation? m_fromLocation;
-    public SceneLocation? m_toLocation;
-    public Viewpoint? m_fromViewpoint;
-    public Viewpoint? m_toViewpoint;
-    public InterpFunction? m_interpFunction = InterpFunction.NONE;
+    public TransformAnimator? m_positionKeyframes { get; set; }
+    public int m_startKeyframe { get; set; }
+    public bool m_reverseKeyframes { get; set; }
+    public SceneLocation? m_fromLocation { get; set; }
+    public SceneLocation? m_toLocation { get; set; }
+    public Viewpoint? m_fromViewpoint { get; set; }
+    public Viewpoint? m_toViewpoint { get; set; }
+    public InterpFunction? m_interpFunction { get; set; } = InterpFunction.NONE;
 
     public LocationTransitionAnimation(string? id)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vellmoor.Content;
+using Vellmoor.Graphics;
 using Vellmoor.Platform;
 using Vellmoor.Platform.UI;
 
@@ -9,7 +10,7 @@ namespace Vellmoor.Shell;
 /// The on-screen image of a hotspot's button or ping. A hotspot takes one from the pool while it draws it and
 /// sets it every frame; a button not set for two frames goes back to the pool by itself.
 /// </summary>
-public class HotspotButton : Component
+public class HotspotButton : Component, IHotspotButton
 {
     private static readonly Queue<HotspotButton> s_pool = new();
 

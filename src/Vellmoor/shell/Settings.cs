@@ -1,21 +1,19 @@
-using Vellmoor.Platform;
+using Vellmoor.Graphics;
 
 namespace Vellmoor.Shell;
 
 /// <summary>
 /// Minimal stand-in for the stored settings until the settings work lands: the transition speed,
-/// which is fixed, and the ping switch.
+/// which is fixed, and the ping switch; both are read from <see cref="SharedAssets"/>.
 /// </summary>
 public static class Settings
 {
-    private const float TRANSITION_SPEED = 120f;
-
-    public static float GetTransitionSpeed() => TRANSITION_SPEED;
+    public static float GetTransitionSpeed() => SharedAssets.TransitionSpeed;
 
     public static void SetTransitionSpeed(float speed)
     {
     }
 
-    /// <summary>Taps on a card ping its region hotspots while the stored "pingEnable" is above 0 (the default is 1).</summary>
-    public static bool GetIsPingEnabled() => (Host.Current?.Settings?.GetInt("pingEnable", 1) ?? 1) > 0;
+    /// <inheritdoc cref="SharedAssets.IsPingEnabled"/>
+    public static bool GetIsPingEnabled() => SharedAssets.IsPingEnabled;
 }

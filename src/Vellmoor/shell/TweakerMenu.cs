@@ -1,14 +1,35 @@
+using Vellmoor.Graphics;
+
 namespace Vellmoor.Shell;
 
-/// <summary>Developer switches; the developer panel changes them at run time.</summary>
+/// <summary>Developer switches; the developer panel changes them at run time. They live in <see cref="SharedAssets"/>.</summary>
 public static class TweakerMenu
 {
-    /// <summary>Card frames fade to grey while a card is not interactive.</summary>
-    public static bool s_grayBorders = true;
+    /// <inheritdoc cref="SharedAssets.s_grayBorders"/>
+    public static bool s_grayBorders
+    {
+        get => SharedAssets.s_grayBorders;
+        set => SharedAssets.s_grayBorders = value;
+    }
 
-    /// <summary>Button hotspots take part in the hotspot hit test.</summary>
-    public static bool s_magnetDirectional = true;
+    /// <inheritdoc cref="SharedAssets.s_magnetDirectional"/>
+    public static bool s_magnetDirectional
+    {
+        get => SharedAssets.s_magnetDirectional;
+        set => SharedAssets.s_magnetDirectional = value;
+    }
 
-    /// <summary>The hit area of a button hotspot is its region scaled about its centre by twice this.</summary>
-    public static float s_hotspotButtonScale = 1f;
+    /// <inheritdoc cref="SharedAssets.s_hotspotButtonScale"/>
+    public static float s_hotspotButtonScale
+    {
+        get => SharedAssets.s_hotspotButtonScale;
+        set => SharedAssets.s_hotspotButtonScale = value;
+    }
+
+    /// <inheritdoc cref="SharedAssets.s_closestHotspot"/>
+    public static bool s_closestHotspot
+    {
+        get => SharedAssets.s_closestHotspot;
+        set => SharedAssets.s_closestHotspot = value;
+    }
 }

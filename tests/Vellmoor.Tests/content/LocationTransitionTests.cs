@@ -236,7 +236,7 @@ public sealed class LocationTransitionTests : IDisposable
         Assert.Null(transition.getHotspotButton());
 
         transition.DisplayButton(parent, arrow, new Vector2(10, 20), 0.5f, 2f, 1f);
-        var button = transition.getHotspotButton();
+        var button = (Vellmoor.Shell.HotspotButton?)transition.getHotspotButton();
         transition.DisplayButton(parent, arrow, new Vector2(11, 21), 0.6f, 2f, 1f);
 
         Assert.NotNull(button);
@@ -262,7 +262,7 @@ public sealed class LocationTransitionTests : IDisposable
         m_resources.Host.Step(0.25f);
 
         transition.UpdatePing(Panel(), new awt_BufferedImage(), new Vector2(5, 5), 1f, 1f, 0f);
-        var button = transition.getHotspotButton();
+        var button = (Vellmoor.Shell.HotspotButton?)transition.getHotspotButton();
 
         Assert.NotNull(button);
         Assert.Equal(0.5f, button.Scale, 3);

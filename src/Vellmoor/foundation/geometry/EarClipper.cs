@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Vellmoor.Graphics;
+namespace Vellmoor.Foundation;
 
 /// <summary>
 /// Ear-clipping triangulation of clip polygons (y up). Triangles come back as index triples; a

@@ -88,17 +88,17 @@ public abstract class Component
     internal void CallOnDestroy() => OnDestroy();
 
     /// <summary>Starts a frame-stepped task owned by this component; it runs to its first yield now.</summary>
-    public TaskHandle StartTask(IEnumerator routine) => Host.Require().Tasks.Start(this, routine);
+    public TaskHandle StartTask(IEnumerator routine) => EngineCore.Require().Tasks.Start(this, routine);
 
     public void StopTask(TaskHandle? handle)
     {
         if (handle != null)
         {
-            Host.Current?.Tasks.Stop(handle);
+            EngineCore.Current?.Tasks.Stop(handle);
         }
     }
 
-    public void StopAllTasks() => Host.Current?.Tasks.StopAll(this);
+    public void StopAllTasks() => EngineCore.Current?.Tasks.StopAll(this);
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
 

@@ -3,7 +3,7 @@ namespace Vellmoor.Platform.Core;
 /// <summary>The current host's frame time, for code that has no host at hand.</summary>
 public static class EngineTime
 {
-    private static EngineClock? Clock => Host.Current?.Clock;
+    private static EngineClock? Clock => EngineCore.Current?.Clock;
 
     public static float Time => Clock?.Time ?? 0f;
 

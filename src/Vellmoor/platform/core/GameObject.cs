@@ -16,7 +16,7 @@ public sealed class GameObject
     private GameObject(string name, Transform transform)
     {
         Name = name;
-        World = Host.Require().World;
+        World = EngineCore.Require().World;
         Transform = transform;
         AttachComponent(transform);
         World.Register(this);
@@ -304,7 +304,7 @@ public sealed class GameObject
             c.CallOnDestroy();
         }
 
-        Host.Current?.Tasks.StopAll(c);
+        EngineCore.Current?.Tasks.StopAll(c);
     }
 
     private void ThrowIfDestroyed()

@@ -5,38 +5,20 @@ namespace Vellmoor.Platform.Hosting;
 /// input, update pass, frame-stepped tasks, late pass, render, present, end-of-frame tasks.
 /// One host is current at a time.
 /// </summary>
-public abstract class Host : IDisposable
+public abstract class Host : EngineCore
 {
     private readonly List<IFrameRenderer> m_renderers = [];
-    private bool m_disposed;
 
     protected Host(string resourceRoot, IPointerInput pointer, IKeyboardInput keyboard, IRenderDevice device)
     {
-        if (Current != null && !Current.m_disposed)
-        {
-            throw new InvalidOperationException("Another host is still running; dispose it first.");
-        }
-
-        Clock = new EngineClock();
-        Tasks = new TaskScheduler(Clock);
-        World = new World();
         Resources = new ResourceStore(resourceRoot);
         Pointer = pointer;
         Keyboard = keyboard;
         Device = device;
-        Current = this;
     }
 
     /// <summary>The running host, or null outside one.</summary>
-    public static Host? Current { get; private set; }
-
-    internal static Host Require() => Current ?? throw new InvalidOperationException("No host is running.");
-
-    public EngineClock Clock { get; }
-
-    public TaskScheduler Tasks { get; }
-
-    public World World { get; }
+    public static new Host? Current => EngineCore.Current as Host;
 
     public ResourceStore Resources { get; }
 
@@ -94,7 +76,7 @@ public abstract class Host : IDisposable
     /// <summary>Runs one frame that lasted <paramref name="unscaledDelta"/> seconds.</summary>
     protected void RunFrame(float unscaledDelta)
     {
-        ObjectDisposedException.ThrowIf(m_disposed, this);
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
         Clock.BeginFrame(unscaledDelta);
         Pointer.Poll();
         if (!ReferenceEquals(Keyboard, Pointer))
@@ -120,23 +102,5 @@ public abstract class Host : IDisposable
     /// <summary>Shows the finished frame (a window swaps buffers; headless does nothing).</summary>
     protected virtual void Present()
     {
-    }
-
-    public virtual void Dispose()
-    {
-        if (m_disposed)
-        {
-            return;
-        }
-
-        World.DestroyAll();
-        Tasks.Clear();
-        m_disposed = true;
-        if (Current == this)
-        {
-            Current = null;
-        }
-
-        GC.SuppressFinalize(this);
     }
 }

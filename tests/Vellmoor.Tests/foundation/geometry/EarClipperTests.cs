@@ -1,5 +1,5 @@
 using System.Numerics;
-using Vellmoor.Graphics;
+using Vellmoor.Foundation;
 
 namespace Vellmoor.Tests.Foundation.Values;
 

@@ -33,7 +33,7 @@ public class HotspotButtonTests
         var owner = Owner("go");
         var sprite = Sprite.Create(Texture.FromPixels(8, 4, new byte[8 * 4 * 4], "arrow"));
         owner.DisplayButton(Parent(350), new awt_BufferedImage(sprite), new Vector2(10, 20), 1, 1, 0);
-        var button = owner.getHotspotButton()!;
+        var button = (HotspotButton)owner.getHotspotButton()!;
 
         for (int i = 0; i < frames; i++)
         {
@@ -128,14 +128,14 @@ public class HotspotButtonTests
         var sprite = new awt_BufferedImage(Sprite.Create(Texture.FromPixels(8, 4, new byte[8 * 4 * 4], "arrow")));
         var oldPanel = Parent(350);
         owner.DisplayButton(oldPanel, sprite, new Vector2(10, 20), 1, 1, 0);
-        var oldButton = owner.getHotspotButton()!;
+        var oldButton = (HotspotButton)owner.getHotspotButton()!;
 
         GameObject.Destroy(oldPanel.GameObject);
         host.Step(0.02f);
         var newPanel = Parent(350);
         owner.DisplayButton(newPanel, sprite, new Vector2(10, 20), 1, 1, 0);
 
-        var button = owner.getHotspotButton();
+        var button = (HotspotButton?)owner.getHotspotButton();
         Assert.NotNull(button);
         Assert.NotSame(oldButton, button);
         Assert.True(GameObject.IsAlive(button.GameObject));

@@ -199,7 +199,7 @@ public class HotspotOverlayTests
         Assert.Equal(shown, button.getHotspotButton() != null);
         if (shown)
         {
-            var b = button.getHotspotButton()!;
+            var b = (HotspotButton)button.getHotspotButton()!;
             // A quarter popped up: alpha a quarter of the way from 0.5 to 1, scale from half to full (40 units over a 20-pixel sprite).
             Assert.Equal((0.625f, 1.25f), (MathF.Round(b.Alpha, 4), MathF.Round(b.Scale, 4)));
             Assert.Equal(MathF.PI / 2, b.Rotation, 5);

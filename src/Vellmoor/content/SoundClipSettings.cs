@@ -1,4 +1,4 @@
-namespace Vellmoor.Audio;
+namespace Vellmoor.Content;
 
 /// <summary>
 /// How one clip is played on a layer. The setters store what they are given; the clip player

@@ -1,5 +1,6 @@
-using Vellmoor.Audio;
 using Vellmoor.Platform;
+
+using Vellmoor.Content;
 
 namespace Vellmoor.Tests.Audio;
 

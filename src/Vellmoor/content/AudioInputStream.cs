@@ -1,6 +1,6 @@
 using Vellmoor.Platform;
 
-namespace Vellmoor.Audio;
+namespace Vellmoor.Content;
 
 /// <summary>The wrapper of one loaded audio clip; none when loading failed or for the empty stream.</summary>
 public sealed class AudioInputStream

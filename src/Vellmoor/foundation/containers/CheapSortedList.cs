@@ -79,6 +79,34 @@ public sealed class CheapSortedList
     }
 
     /// <summary>
+    /// The value at <paramref name="time"/>: the stored one on a key; the first or last value before the first
+    /// or after the last key; between two keys, their values blended by <paramref name="interpolator"/> at the
+    /// fraction of their interval (0 for an interval of no width). Not for an empty list.
+    /// </summary>
+    public Vector3 Sample(double time, Interpolator<Vector3> interpolator)
+    {
+        if (TryGetValue(time, out Vector3 exact))
+        {
+            return exact;
+        }
+
+        GetFloorAndCeiling(time, out int floor, out int ceiling);
+        if (floor < 0)
+        {
+            return m_values[0];
+        }
+
+        if (ceiling >= Count)
+        {
+            return m_values[Count - 1];
+        }
+
+        double width = m_keys[ceiling] - m_keys[floor];
+        double fraction = width == 0 ? 0 : (time - m_keys[floor]) / width;
+        return interpolator.interpolate(m_values[floor], m_values[ceiling], fraction);
+    }
+
+    /// <summary>
     /// floor: the index of the last key not above value, -1 when there is none; ceiling: 0 when floor
     /// is -1, floor when value hits that key exactly, else floor + 1 (which may equal Count).
     /// </summary>

@@ -1,4 +1,4 @@
-namespace Vellmoor.Content;
+namespace Vellmoor.Foundation;
 
 /// <summary>Blends two values at a fraction of the interval between them.</summary>
 public interface Interpolator<T>

@@ -46,7 +46,7 @@ public class MotionKeyframes : ProjectComponent
     public static readonly AngleVector3Interpolator ANGLE_VECTOR_INTERPOLATOR = new();
 
     // The authoring tool's icon; never set.
-    public static readonly Icon? ICON = null;
+    public static readonly Icon? ICON;
 
     protected string? m_animationNodeName;
     protected InputMode m_inputMode;

@@ -33,7 +33,7 @@ public class InterpFunction : InterpolationFunction
         m_func = function;
     }
 
-    public virtual float getInterpFraction(float f) => m_func != null ? m_func.getInterpFraction(f) : f;
+    public virtual float getInterpFraction(float inputFraction) => m_func != null ? m_func.getInterpFraction(inputFraction) : inputFraction;
 
     /// <summary>The preset of exactly that name (case-sensitive); null for no text or an unknown one.</summary>
     public static InterpFunction? fromString(string? name) => name switch
@@ -55,8 +55,8 @@ public class InterpFunction : InterpolationFunction
     /// <summary>Eases in over the first tenth, then runs linearly.</summary>
     public class SlowStart : InterpFunction
     {
-        public override float getInterpFraction(float f) =>
-            f < 0.1f ? 0.1f * FROM_SINE.getInterpFraction(f / 0.1f) : f;
+        public override float getInterpFraction(float inputFraction) =>
+            inputFraction < 0.1f ? 0.1f * FROM_SINE.getInterpFraction(inputFraction / 0.1f) : inputFraction;
     }
 
     /// <summary>Runs linearly up to 0.9, then eases out over the last tenth.</summary>
@@ -65,7 +65,7 @@ public class InterpFunction : InterpolationFunction
         // 1 - 0.9 in single precision, a little above 0.1.
         private const float TAIL = 1f - 0.9f;
 
-        public override float getInterpFraction(float f) =>
-            f > 0.9f ? 0.9f + TAIL * TO_SINE.getInterpFraction((f - 0.9f) / TAIL) : f;
+        public override float getInterpFraction(float inputFraction) =>
+            inputFraction > 0.9f ? 0.9f + TAIL * TO_SINE.getInterpFraction((inputFraction - 0.9f) / TAIL) : inputFraction;
     }
 }

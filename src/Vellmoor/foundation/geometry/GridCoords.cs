@@ -58,4 +58,8 @@ public readonly struct GridCoords : IEquatable<GridCoords>
     public override bool Equals(object? obj) => obj is GridCoords other && Equals(other);
 
     public override int GetHashCode() => unchecked((int)m_row + 31 * (int)m_col + 961);
+
+    public static bool operator ==(GridCoords left, GridCoords right) => left.Equals(right);
+
+    public static bool operator !=(GridCoords left, GridCoords right) => !left.Equals(right);
 }

@@ -227,6 +227,10 @@ public struct Rectangle4d : IEquatable<Rectangle4d>
 
     public override readonly bool Equals(object? obj) => obj is Rectangle4d other && Equals(other);
 
+    public static bool operator ==(Rectangle4d left, Rectangle4d right) => left.Equals(right);
+
+    public static bool operator !=(Rectangle4d left, Rectangle4d right) => !left.Equals(right);
+
     public override readonly int GetHashCode()
     {
         unchecked

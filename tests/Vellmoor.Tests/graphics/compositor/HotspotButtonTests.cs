@@ -19,7 +19,7 @@ public class HotspotButtonTests
         return rect;
     }
 
-    private static LocationTransition Owner(string id) => new TestHotspot(id, LocationTransition.HotspotStyle.LEFT_BUTTON, Rectangle4d.UNIT_RECTANGLE);
+    private static TestHotspot Owner(string id) => new TestHotspot(id, LocationTransition.HotspotStyle.LEFT_BUTTON, Rectangle4d.UNIT_RECTANGLE);
 
     [Theory]
     [InlineData(false, 1, true)]

@@ -6,28 +6,21 @@ namespace Vellmoor.Graphics;
 /// The assets and tuning that the card panels draw with, kept below the shell: the materials and shaders with
 /// their property ids, the hotspot pictures, the missing-picture placeholder, the packed-texture lookup, the
 /// ping and transition-speed settings and the developer switches. The shell's start-up object fills it when it
-/// starts and empties the per-object part when it goes; the shell's statics of the old names forward here.
+/// starts (its own assets as the <see cref="Source"/>, read at each use) and takes its part back when it goes;
+/// the shell's statics of the old names forward here.
 /// </summary>
 public static class SharedAssets
 {
+    /// <summary>The live start-up object's assets; none without one.</summary>
+    public static ISharedAssetSource? Source { get; set; }
+
     /// <summary>Copied for every element of a card panel; none without a start-up object.</summary>
-    public static Material? ShadowMaterial { get; set; }
+    public static Material? ShadowMaterial => Source?.ShadowMaterial;
 
     /// <summary>Copied for the renderer of a mesh element; none without a start-up object.</summary>
-    public static Material? MeshMaterial { get; set; }
+    public static Material? MeshMaterial => Source?.MeshMaterial;
 
-    public static Shader? BlurShader { get; set; }
-
-    public static Shader? MaskHazeShader { get; set; }
-
-    public static Shader? MaskShader { get; set; }
-
-    public static Shader? HazeShader { get; set; }
-
-    public static Shader? BasicShader { get; set; }
-
-    /// <summary>Whether a start-up object has filled the materials and shaders.</summary>
-    public static bool HasShaders { get; set; }
+    public static Shader? BlurShader => Source?.BlurShader;
 
     /// <summary>The property id of the haze colour; 0 until the start-up object has looked it up.</summary>
     public static int s_hazeColorId;
@@ -43,10 +36,7 @@ public static class SharedAssets
     public static awt_BufferedImage? HS_RING_IMAGE;
 
     /// <summary>The placeholder shown for a missing picture; none without a start-up object.</summary>
-    public static Sprite? MissingImage { get; set; }
-
-    /// <summary>Looks a packed picture up by key; none without a start-up object.</summary>
-    public static Func<string, VirtualTexture?>? VirtualTextureLookup { get; set; }
+    public static Sprite? MissingImage => Source?.MissingImage;
 
     /// <summary>Card frames fade to grey while a card is not interactive.</summary>
     public static bool s_grayBorders = true;
@@ -67,31 +57,25 @@ public static class SharedAssets
     public static bool IsPingEnabled => (Host.Current?.Settings?.GetInt("pingEnable", 1) ?? 1) > 0;
 
     /// <summary>The layer shader for mask and haze, mask only, haze only, or neither; none without a start-up object.</summary>
-    public static Shader? OmbriskShader(bool mask, bool haze)
-    {
-        if (!HasShaders)
-        {
-            return null;
-        }
-
-        return mask ? (haze ? MaskHazeShader : MaskShader) : (haze ? HazeShader : BasicShader);
-    }
+    public static Shader? OmbriskShader(bool mask, bool haze) => Source?.OmbriskShader(mask, haze);
 
     /// <summary>The packed picture for a key, touched; the placeholder on a miss; none without a start-up object.</summary>
-    public static VirtualTexture? GetVirtualTexture(string resourcePath) => VirtualTextureLookup?.Invoke(resourcePath);
+    public static VirtualTexture? GetVirtualTexture(string resourcePath) => Source?.GetVirtualTexture(resourcePath);
+}
 
-    /// <summary>Forgets what one start-up object gave (its materials, shaders, placeholder and lookup).</summary>
-    public static void ClearObjectAssets()
-    {
-        ShadowMaterial = null;
-        MeshMaterial = null;
-        BlurShader = null;
-        MaskHazeShader = null;
-        MaskShader = null;
-        HazeShader = null;
-        BasicShader = null;
-        HasShaders = false;
-        MissingImage = null;
-        VirtualTextureLookup = null;
-    }
+/// <summary>What the live start-up object gives <see cref="SharedAssets"/>, read at each use.</summary>
+public interface ISharedAssetSource
+{
+    Material? ShadowMaterial { get; }
+
+    Material? MeshMaterial { get; }
+
+    Shader? BlurShader { get; }
+
+    Sprite? MissingImage { get; }
+
+    /// <summary>The layer shader for mask and haze, mask only, haze only, or neither.</summary>
+    Shader? OmbriskShader(bool mask, bool haze);
+
+    VirtualTexture? GetVirtualTexture(string resourcePath);
 }

@@ -5,62 +5,22 @@ namespace Vellmoor.Shell;
 
 /// <summary>
 /// The materials, shaders and hotspot pictures of the start-up object that the card panels draw with. The live
-/// object hands them to <see cref="SharedAssets"/> when it starts and again whenever one is set; the statics here
-/// forward to it.
+/// object is <see cref="SharedAssets"/>' source; the statics here forward to the registry.
 /// </summary>
-public partial class Startup
+public partial class Startup : ISharedAssetSource
 {
-    private Material? m_shadowMaterialValue = new(Shader.Find(Shader.LayerPlain)!, "Shadow");
-    private Material? m_meshMaterialValue = new(Shader.Find(Shader.UiDefault)!, "Mesh");
-    private Shader? m_blurShaderValue = Shader.Find(Shader.Blur);
-    private Shader? m_maskHazeShaderValue = Shader.Find(Shader.LayerMaskHaze);
-    private Shader? m_maskShaderValue = Shader.Find(Shader.LayerMask);
-    private Shader? m_hazeShaderValue = Shader.Find(Shader.LayerHaze);
-    private Shader? m_basicShaderValue = Shader.Find(Shader.LayerPlain);
-
     /// <summary>Copied for every element of a card panel.</summary>
-    public Material? m_shadowMaterial
-    {
-        get => m_shadowMaterialValue;
-        set => Publish(m_shadowMaterialValue = value);
-    }
+    public Material? m_shadowMaterial = new(Shader.Find(Shader.LayerPlain)!, "Shadow");
 
     /// <summary>Copied for the renderer of a mesh element.</summary>
-    public Material? m_meshMaterial
-    {
-        get => m_meshMaterialValue;
-        set => Publish(m_meshMaterialValue = value);
-    }
+    public Material? m_meshMaterial = new(Shader.Find(Shader.UiDefault)!, "Mesh");
 
-    public Shader? m_blurShader
-    {
-        get => m_blurShaderValue;
-        set => Publish(m_blurShaderValue = value);
-    }
+    public Shader? m_blurShader = Shader.Find(Shader.Blur);
 
-    public Shader? m_maskHazeShader
-    {
-        get => m_maskHazeShaderValue;
-        set => Publish(m_maskHazeShaderValue = value);
-    }
-
-    public Shader? m_maskShader
-    {
-        get => m_maskShaderValue;
-        set => Publish(m_maskShaderValue = value);
-    }
-
-    public Shader? m_hazeShader
-    {
-        get => m_hazeShaderValue;
-        set => Publish(m_hazeShaderValue = value);
-    }
-
-    public Shader? m_basicShader
-    {
-        get => m_basicShaderValue;
-        set => Publish(m_basicShaderValue = value);
-    }
+    public Shader? m_maskHazeShader = Shader.Find(Shader.LayerMaskHaze);
+    public Shader? m_maskShader = Shader.Find(Shader.LayerMask);
+    public Shader? m_hazeShader = Shader.Find(Shader.LayerHaze);
+    public Shader? m_basicShader = Shader.Find(Shader.LayerPlain);
 
     public Sprite? m_hsDirButtonSprite;
     public Sprite? m_hsDirButtonOverSprite;
@@ -129,30 +89,19 @@ public partial class Startup
     /// <summary>The transform pooled hotspot buttons wait under; none without a start-up object.</summary>
     public static Transform? GetTransform() => s_startup?.Transform;
 
-    /// <summary>Hands this object's assets to the registry while it is the live start-up object.</summary>
-    private void Publish<T>(T _)
-    {
-        if (!ReferenceEquals(s_startup, this))
-        {
-            return;
-        }
+    Material? ISharedAssetSource.ShadowMaterial => m_shadowMaterial;
 
-        SharedAssets.ShadowMaterial = m_shadowMaterialValue;
-        SharedAssets.MeshMaterial = m_meshMaterialValue;
-        SharedAssets.BlurShader = m_blurShaderValue;
-        SharedAssets.MaskHazeShader = m_maskHazeShaderValue;
-        SharedAssets.MaskShader = m_maskShaderValue;
-        SharedAssets.HazeShader = m_hazeShaderValue;
-        SharedAssets.BasicShader = m_basicShaderValue;
-        SharedAssets.HasShaders = true;
-        SharedAssets.MissingImage = m_missingImageValue;
-        SharedAssets.VirtualTextureLookup = key => m_textures.GetVirtualTexture(key);
-    }
+    Material? ISharedAssetSource.MeshMaterial => m_meshMaterial;
+
+    Shader? ISharedAssetSource.BlurShader => m_blurShader;
+
+    Shader? ISharedAssetSource.OmbriskShader(bool mask, bool haze) =>
+        mask ? (haze ? m_maskHazeShader : m_maskShader) : (haze ? m_hazeShader : m_basicShader);
 
     /// <summary>Looks up the property ids and wraps the hotspot pictures; run when the start-up object starts.</summary>
     private void StartAssets()
     {
-        Publish(this);
+        SharedAssets.Source = this;
         s_hazeColorId = Shader.PropertyToID("_HazeColor");
         s_maskTexId = Shader.PropertyToID("_MaskTex");
         HS_DIR_BUTTON_IMAGE = new awt_BufferedImage(m_hsDirButtonSprite);

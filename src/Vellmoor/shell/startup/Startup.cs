@@ -79,7 +79,10 @@ public partial class Startup : Component
         {
             s_startup = null;
             GameClock.Detach(this);
-            SharedAssets.ClearObjectAssets();
+            if (ReferenceEquals(SharedAssets.Source, this))
+            {
+                SharedAssets.Source = null;
+            }
         }
     }
 }

@@ -24,7 +24,7 @@ public abstract class Pool<T> where T : class
     public T take() => m_instances.Count > 0 ? m_instances.Dequeue() : newInstance();
 
     /// <summary>Keeps the instance when there is room; drops it when the pool is full.</summary>
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2201", Justification = "The Parts throw this type here; callers catch it.")]
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2201", Justification = "Callers catch this exact type.")]
     public void give(T? instance)
     {
         if (instance == null)

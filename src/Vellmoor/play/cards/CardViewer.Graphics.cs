@@ -21,6 +21,9 @@ public partial class CardViewer
     private List<Script> m_scripts = [];
     private int m_graphicsVersion;
 
+    /// <summary>The graphics on show, for the picture tests.</summary>
+    internal IEnumerable<ActiveGraphic> ActiveGraphics => m_activeGraphicByGUID.Values;
+
     /// <summary>Grows whenever a graphic goes on show or off, so a linked renderer knows to pick them up again.</summary>
     internal int GraphicsVersion => m_graphicsVersion;
 

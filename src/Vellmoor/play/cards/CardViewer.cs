@@ -272,7 +272,7 @@ public partial class CardViewer : ICardViewer
         Viewpoint? viewpoint;
         if (adjusted is LocationTransition transition)
         {
-            viewpoint = transition.getTransitionAnimation().getFromLocation()?.getViewpoint();
+            viewpoint = transition.getTransitionAnimation().m_fromLocation?.getViewpoint();
         }
         else
         {
@@ -292,7 +292,7 @@ public partial class CardViewer : ICardViewer
     public void setLocationTransition(LocationTransition? transition, bool startPlaying)
     {
         m_transitionAnimation?.removeListener(m_animationListener);
-        m_transitionAnimation = transition?.getTransitionAnimation();
+        m_transitionAnimation = transition?.getTransitionAnimation() as SimulationClockAnimation;
         if (m_transitionAnimation == null)
         {
             return;

@@ -100,14 +100,14 @@ public sealed class CardViewerTests : IDisposable
         Assert.Equal(666, walk.getTransitionAnimation().getDurationInMillis());
 
         m_stage.Host.StepFrames(4, 0.1f);
-        Rectangle4d midway = walk.getTransitionAnimation().getViewPoint().getViewport();
+        Rectangle4d midway = ((LocationTransitionAnimation)walk.getTransitionAnimation()).getViewPoint().getViewport();
         Assert.InRange(midway.getWidth(), 0.4 + 1e-6, 0.9 - 1e-6);
         Assert.Null(Alpha.getCurrentLocation());
 
         m_stage.Host.StepFrames(4, 0.1f);
         Assert.False(Alpha.isInTransition());
         Assert.Equal("yard", Alpha.getCurrentLocation()?.getID());
-        Assert.Equal(0.4, walk.getTransitionAnimation().getViewPoint().getViewport().getWidth(), 6);
+        Assert.Equal(0.4, ((LocationTransitionAnimation)walk.getTransitionAnimation()).getViewPoint().getViewport().getWidth(), 6);
         Assert.InRange(m_stage.Panel.m_needSave, 1, 10);
     }
 
@@ -203,7 +203,7 @@ public sealed class CardViewerTests : IDisposable
     public void BoundsStartAtTheOriginWhereverThePanelLies()
     {
         m_stage.Place("alpha", 1, 1);
-        Assert.Equal(new Vellmoor.Platform.UI.Rect(0, 0, 350, 350), Alpha.GetBounds());
+        Assert.Equal(new Vellmoor.Platform.Render.Rect(0, 0, 350, 350), Alpha.GetBounds());
     }
 
     [Fact]

@@ -142,7 +142,7 @@ public sealed class GridViewerPanelTests : IDisposable
     {
         PlayingGridLayout layout = Panel.getPlayingGridLayout();
         Assert.Equal(new GridCoords(1, 0), Panel.getDisplayedGridCoords(new GridCoords(1, 0)));
-        var half = new Vellmoor.Platform.UI.Rect(175, 0, 350, 350);
+        var half = new Vellmoor.Platform.Render.Rect(175, 0, 350, 350);
         Assert.Equal(new GridCoords(0, 0.5f), Panel.getDisplayedGridCoords(half));
         Assert.Equal("PlayingGridLayout[rows=2,cols=2]", layout.ToString());
     }

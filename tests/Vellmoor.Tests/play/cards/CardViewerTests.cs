@@ -112,6 +112,23 @@ public sealed class CardViewerTests : IDisposable
     }
 
     [Fact]
+    public void ALocationSetMidWayEndsTheTransitionSoTheCardTakesInputAgain()
+    {
+        var walk = PlayStage.C<LocationTransition>("walk");
+        Alpha.activateTransition(walk);
+        m_stage.Host.StepFrames(2, 0.1f);
+        Alpha.setTarget(PlayStage.C<SceneLocation>("home"));
+
+        Assert.False(Alpha.isInTransition());
+        Assert.True(Alpha.isInteractionEnabled());
+        Assert.Equal("home", Alpha.getCurrentLocation()?.getID());
+
+        // The walk's animation is no longer heard: its end lands nothing.
+        m_stage.Host.StepFrames(10, 0.1f);
+        Assert.Equal("home", Alpha.getCurrentLocation()?.getID());
+    }
+
+    [Fact]
     public void AStateSetOrResetAlwaysTellsAndTheGraphicsFollowTheStates()
     {
         var sky = PlayStage.C<SceneLayer>("sky");

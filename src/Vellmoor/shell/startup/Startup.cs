@@ -19,6 +19,9 @@ public partial class Startup : Component
     protected float m_pausedTime;
     protected int m_pausedFrames;
 
+    // A pause set and cleared again between two start-up steps would otherwise leave no trace.
+    private bool m_pausedSinceStep;
+
     /// <summary>The live instance; none before it has started.</summary>
     public static Startup? Get() => s_startup;
 
@@ -49,6 +52,7 @@ public partial class Startup : Component
     public void SetPause(bool pause)
     {
         m_paused = pause;
+        m_pausedSinceStep |= pause;
     }
 
     protected override void Start()
@@ -61,6 +65,7 @@ public partial class Startup : Component
 
         s_startup = this;
         StartAssets();
+        StartServices();
     }
 
     protected override void Update()
@@ -70,12 +75,14 @@ public partial class Startup : Component
             return;
         }
 
-        if (m_paused)
+        if (m_paused || m_pausedSinceStep)
         {
             m_pausedFrame = EngineTime.FrameCount;
             m_pausedTime += EngineTime.DeltaTime;
             m_pausedFrames++;
         }
+
+        m_pausedSinceStep = false;
 
         if (!Paused)
         {

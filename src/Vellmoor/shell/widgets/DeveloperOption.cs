@@ -1,0 +1,28 @@
+using Vellmoor.Platform;
+
+namespace Vellmoor.Shell;
+
+/// <summary>Marks developer-only interface: it removes its object when it wakes in a player's build.</summary>
+public sealed class DeveloperOption : Component
+{
+    /// <summary>True in a developer (debug) build, where developer interface stays.</summary>
+    public static bool s_developerBuild =
+#if DEBUG
+        true;
+#else
+        false;
+#endif
+
+    /// <summary>Called when the developer toggle changes; developer interface is fixed per build, so nothing happens.</summary>
+    public static void SetEnable(bool enable)
+    {
+    }
+
+    protected override void Awake()
+    {
+        if (!s_developerBuild)
+        {
+            GameObject.Destroy(GameObject);
+        }
+    }
+}

@@ -111,17 +111,17 @@ public static class Settings
         Store?.SetFloat(kJoystickSpeed, speed);
     }
 
-    /// <summary>The chosen language (a <see cref="TextTable.Language"/>), −1 while the player has chosen none.</summary>
-    public static int GetLanguage()
+    /// <summary>The chosen language; <see cref="TextTable.Language.UNKNOWN"/> while the player has chosen none.</summary>
+    public static TextTable.Language GetLanguage()
     {
         int v = ReadInt(kLanguage, (int)TextTable.Language.UNKNOWN, int.MinValue, int.MaxValue);
         if (v < (int)TextTable.Language.UNKNOWN || v >= (int)TextTable.Language.TOTAL)
         {
             WarnOnce(kLanguage, v.ToString(CultureInfo.InvariantCulture), "names no language", "not chosen");
-            return (int)TextTable.Language.UNKNOWN;
+            return TextTable.Language.UNKNOWN;
         }
 
-        return v;
+        return (TextTable.Language)v;
     }
 
     public static void SetLanguage(int lang) => Store?.SetInt(kLanguage, lang);

@@ -104,7 +104,7 @@ public sealed class TextTable : Component
     /// <summary>Chooses the language (the stored one, else the system's) and reads the table document.</summary>
     public void Init()
     {
-        m_language = (Language)Settings.GetLanguage();
+        m_language = Settings.GetLanguage();
         if (m_language == Language.UNKNOWN)
         {
             string? system = SystemLanguage(s_environment);

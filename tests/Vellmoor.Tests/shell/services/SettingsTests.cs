@@ -27,7 +27,7 @@ public sealed class SettingsTests : IDisposable
 
     public static TheoryData<string, Func<object>, object> FreshInstall => new()
     {
-        { "language", () => GetLanguage(), -1 },
+        { "language", () => GetLanguage(), TextTable.Language.UNKNOWN },
         { "ping", () => GetIsPingEnabled(), true },
         { "effects volume", () => GetVolume(VolumeCategory.SFX), 1f },
         { "music volume", () => GetVolume(VolumeCategory.MUSIC), 1f },
@@ -109,7 +109,7 @@ public sealed class SettingsTests : IDisposable
         Assert.False(GetIsPingEnabled());
         Assert.Equal(1500f, GetJoystickSpeed());
         Assert.Equal(3225f, GetJoystickAccel());
-        Assert.Equal((int)TextTable.Language.KOREAN, GetLanguage());
+        Assert.Equal(TextTable.Language.KOREAN, GetLanguage());
     }
 
     [Fact]
@@ -131,7 +131,7 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(1f, GetVolume(VolumeCategory.SFX));
         Assert.Equal(1f, GetVolume(VolumeCategory.MUSIC));
         Assert.True(GetIsPingEnabled());
-        Assert.Equal(-1, GetLanguage());
+        Assert.Equal(TextTable.Language.UNKNOWN, GetLanguage());
         Assert.Equal(DemoStatus.ALREADY_UNLOCKED, GetDemoStatus());
         Assert.Equal(700f, GetJoystickSpeed());
         Assert.Equal([("volume_SFX", 0f), ("volume_Music", 0f)], m_mixer);
@@ -168,8 +168,8 @@ public sealed class SettingsTests : IDisposable
         { "maxMilestone", "9", () => GetMaxMilestone(), 6 },
         { "maxMilestone", "-2", () => GetMaxMilestone(), 0 },
         { "maxMilestone", "2.5", () => GetMaxMilestone(), 0 },
-        { "language", "18", () => GetLanguage(), -1 },
-        { "language", "-7", () => GetLanguage(), -1 },
+        { "language", "18", () => GetLanguage(), TextTable.Language.UNKNOWN },
+        { "language", "-7", () => GetLanguage(), TextTable.Language.UNKNOWN },
         { "demoStatus", "6", () => GetDemoStatus(), DemoStatus.UNKNOWN },
         { "demoStatus", "unlocked", () => GetDemoStatus(), DemoStatus.UNKNOWN },
         { "pingEnable", "yes", () => GetIsPingEnabled(), true },
@@ -202,6 +202,6 @@ public sealed class SettingsTests : IDisposable
         ResetAll();
 
         Assert.Equal(1f, GetVolume(VolumeCategory.SFX));
-        Assert.Equal(-1, GetLanguage());
+        Assert.Equal(TextTable.Language.UNKNOWN, GetLanguage());
     }
 }

@@ -142,7 +142,7 @@ public sealed class TextTableTests : IDisposable
 
         Assert.Equal(expected, table.CurrentLanguage);
         Assert.Equal(logged ? ["Set Language to " + TextTable.s_langName[(int)expected]] : [], log.Lines);
-        Assert.Equal(stored, Settings.GetLanguage());
+        Assert.Equal(stored, (int)Settings.GetLanguage());
     }
 
     [Fact]
@@ -181,7 +181,7 @@ public sealed class TextTableTests : IDisposable
         Assert.Equal("Quitter", text.Value);
         Assert.Equal("Quitter", other.Value);
         Assert.Same(french, text.Font);
-        Assert.Equal(Language.GERMAN, (Language)Settings.GetLanguage());
+        Assert.Equal(Language.GERMAN, Settings.GetLanguage());
     }
 
     [Fact]

@@ -65,6 +65,7 @@ public partial class Startup : Component
 
         s_startup = this;
         StartAssets();
+        StartInstructionImages();
         StartServices();
     }
 

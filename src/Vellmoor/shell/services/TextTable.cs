@@ -101,15 +101,26 @@ public sealed class TextTable : Component
         }
     }
 
-    /// <summary>Chooses the language (the stored one, else the system's) and reads the table document.</summary>
+    /// <summary>
+    /// Reads the table document and chooses the language: the stored one, else the system's when the table has
+    /// texts in it, else English.
+    /// </summary>
     public void Init()
     {
+        m_table = new Dictionary<string, TextLine>(StringComparer.Ordinal);
+        if (m_tableXML != null)
+        {
+            Read(m_tableXML, m_table);
+        }
+
         m_language = Settings.GetLanguage();
         if (m_language == Language.UNKNOWN)
         {
+            // A system language the table has no texts for would show every text as its English key
+            // and log an error for each; English serves that player better.
             string? system = SystemLanguage(s_environment);
             int match = system == null ? -1 : Array.IndexOf(s_langSys, system);
-            if (match >= 0)
+            if (match >= 0 && HasTexts((Language)match))
             {
                 SetLanguage((Language)match);
             }
@@ -118,12 +129,25 @@ public sealed class TextTable : Component
                 m_language = Language.ENGLISH;
             }
         }
+    }
 
-        m_table = new Dictionary<string, TextLine>(StringComparer.Ordinal);
-        if (m_tableXML != null)
+    /// <summary>Whether any row has a text in the language.</summary>
+    public bool HasTexts(Language lang)
+    {
+        if (lang is < Language.ENGLISH or >= Language.TOTAL)
         {
-            Read(m_tableXML, m_table);
+            return false;
         }
+
+        foreach (var line in m_table.Values)
+        {
+            if (!string.IsNullOrEmpty(line.text[(int)lang]))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Switches the language (not stored) and translates every registered text again.</summary>

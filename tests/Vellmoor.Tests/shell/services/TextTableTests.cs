@@ -29,6 +29,9 @@ public sealed class TextTableTests : IDisposable
         Directory.Delete(m_dir, true);
     }
 
+    // One row with a text in every language.
+    private static string EveryColumn => Open + Row([.. TextTable.s_langName.Select(c => c + "|x"), "StringID|Yes"]) + Close;
+
     private static TextTable NewTable(string? document)
     {
         var table = new GameObject("text table").AddComponent<TextTable>();
@@ -136,13 +139,28 @@ public sealed class TextTableTests : IDisposable
             Settings.SetLanguage(stored);
         }
 
-        var table = NewTable(null);
+        var table = NewTable(EveryColumn);
         using var log = new LogCapture();
         table.Init();
 
         Assert.Equal(expected, table.CurrentLanguage);
         Assert.Equal(logged ? ["Set Language to " + TextTable.s_langName[(int)expected]] : [], log.Lines);
         Assert.Equal(stored, (int)Settings.GetLanguage());
+    }
+
+    [Theory]
+    [InlineData("LANG=es_ES.UTF-8")]
+    [InlineData("LANG=ja_JP.UTF-8")]
+    public void A_system_language_the_table_has_no_texts_for_chooses_english(string env)
+    {
+        m_env["LANG"] = env.Split('=')[1];
+        var table = NewTable(Open + Row("StringID|Yes", "En|Yes", "De|Ja", "Ja|") + Close);
+        using var log = new LogCapture();
+        table.Init();
+
+        Assert.Equal(Language.ENGLISH, table.CurrentLanguage);
+        Assert.Empty(log.Lines);
+        Assert.Equal("Yes", TextTable.Translate("Yes"));
     }
 
     [Fact]
@@ -152,7 +170,7 @@ public sealed class TextTableTests : IDisposable
         Settings.SetLanguage(Language.JAPANESE);
         Settings.ResetAll();
 
-        var table = NewTable(null);
+        var table = NewTable(EveryColumn);
         table.Init();
 
         Assert.Equal(Language.FRENCH, table.CurrentLanguage);

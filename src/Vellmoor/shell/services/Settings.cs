@@ -1,5 +1,5 @@
 using System.Globalization;
-using Vellmoor.Platform;
+using Vellmoor.Graphics;
 
 namespace Vellmoor.Shell;
 
@@ -171,7 +171,7 @@ public static class Settings
     }
 
     /// <summary>Location transitions last their authored duration × 100 / this, in milliseconds.</summary>
-    public static float GetTransitionSpeed() => 120f;
+    public static float GetTransitionSpeed() => SharedAssets.TransitionSpeed;
 
     public static void SetTransitionSpeed(float value)
     {

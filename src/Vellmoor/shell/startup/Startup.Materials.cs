@@ -1,10 +1,13 @@
 using Vellmoor.Foundation;
-using Vellmoor.Platform.UI;
+using Vellmoor.Graphics;
 
 namespace Vellmoor.Shell;
 
-/// <summary>The materials, shaders and hotspot pictures of the start-up object that the card panels draw with.</summary>
-public partial class Startup
+/// <summary>
+/// The materials, shaders and hotspot pictures of the start-up object that the card panels draw with. The live
+/// object is <see cref="SharedAssets"/>' source; the statics here forward to the registry.
+/// </summary>
+public partial class Startup : ISharedAssetSource
 {
     /// <summary>Copied for every element of a card panel.</summary>
     public Material? m_shadowMaterial = new(Shader.Find(Shader.LayerPlain)!, "Shadow");
@@ -26,40 +29,79 @@ public partial class Startup
     public Sprite? m_hsCenterSprite;
     public Sprite? m_hsRingSprite;
 
-    public static int s_hazeColorId;
-    public static int s_maskTexId;
-
-    public static awt_BufferedImage? HS_DIR_BUTTON_IMAGE;
-    public static awt_BufferedImage? HS_DIR_BUTTON_IMAGE_OVER;
-    public static awt_BufferedImage? HS_BACK_BUTTON_IMAGE;
-    public static awt_BufferedImage? HS_BACK_BUTTON_IMAGE_OVER;
-    public static awt_BufferedImage? HS_CENTER_IMAGE;
-    public static awt_BufferedImage? HS_RING_IMAGE;
-
-    public static Material? ShadowMaterial => s_startup?.m_shadowMaterial;
-
-    public static Material? MeshMaterial => s_startup?.m_meshMaterial;
-
-    public static Shader? BlurShader => s_startup?.m_blurShader;
-
-    /// <summary>The layer shader for mask and haze, mask only, haze only, or neither.</summary>
-    public static Shader? OmbriskShader(bool mask, bool haze)
+    public static int s_hazeColorId
     {
-        var s = s_startup;
-        if (s == null)
-        {
-            return null;
-        }
-
-        return mask ? (haze ? s.m_maskHazeShader : s.m_maskShader) : (haze ? s.m_hazeShader : s.m_basicShader);
+        get => SharedAssets.s_hazeColorId;
+        set => SharedAssets.s_hazeColorId = value;
     }
 
+    public static int s_maskTexId
+    {
+        get => SharedAssets.s_maskTexId;
+        set => SharedAssets.s_maskTexId = value;
+    }
+
+    public static awt_BufferedImage? HS_DIR_BUTTON_IMAGE
+    {
+        get => SharedAssets.HS_DIR_BUTTON_IMAGE;
+        set => SharedAssets.HS_DIR_BUTTON_IMAGE = value;
+    }
+
+    public static awt_BufferedImage? HS_DIR_BUTTON_IMAGE_OVER
+    {
+        get => SharedAssets.HS_DIR_BUTTON_IMAGE_OVER;
+        set => SharedAssets.HS_DIR_BUTTON_IMAGE_OVER = value;
+    }
+
+    public static awt_BufferedImage? HS_BACK_BUTTON_IMAGE
+    {
+        get => SharedAssets.HS_BACK_BUTTON_IMAGE;
+        set => SharedAssets.HS_BACK_BUTTON_IMAGE = value;
+    }
+
+    public static awt_BufferedImage? HS_BACK_BUTTON_IMAGE_OVER
+    {
+        get => SharedAssets.HS_BACK_BUTTON_IMAGE_OVER;
+        set => SharedAssets.HS_BACK_BUTTON_IMAGE_OVER = value;
+    }
+
+    public static awt_BufferedImage? HS_CENTER_IMAGE
+    {
+        get => SharedAssets.HS_CENTER_IMAGE;
+        set => SharedAssets.HS_CENTER_IMAGE = value;
+    }
+
+    public static awt_BufferedImage? HS_RING_IMAGE
+    {
+        get => SharedAssets.HS_RING_IMAGE;
+        set => SharedAssets.HS_RING_IMAGE = value;
+    }
+
+    public static Material? ShadowMaterial => SharedAssets.ShadowMaterial;
+
+    public static Material? MeshMaterial => SharedAssets.MeshMaterial;
+
+    public static Shader? BlurShader => SharedAssets.BlurShader;
+
+    /// <inheritdoc cref="SharedAssets.OmbriskShader"/>
+    public static Shader? OmbriskShader(bool mask, bool haze) => SharedAssets.OmbriskShader(mask, haze);
+
     /// <summary>The transform pooled hotspot buttons wait under; none without a start-up object.</summary>
-    public static Platform.Transform? GetTransform() => s_startup?.Transform;
+    public static Transform? GetTransform() => s_startup?.Transform;
+
+    Material? ISharedAssetSource.ShadowMaterial => m_shadowMaterial;
+
+    Material? ISharedAssetSource.MeshMaterial => m_meshMaterial;
+
+    Shader? ISharedAssetSource.BlurShader => m_blurShader;
+
+    Shader? ISharedAssetSource.OmbriskShader(bool mask, bool haze) =>
+        mask ? (haze ? m_maskHazeShader : m_maskShader) : (haze ? m_hazeShader : m_basicShader);
 
     /// <summary>Looks up the property ids and wraps the hotspot pictures; run when the start-up object starts.</summary>
     private void StartAssets()
     {
+        SharedAssets.Source = this;
         s_hazeColorId = Shader.PropertyToID("_HazeColor");
         s_maskTexId = Shader.PropertyToID("_MaskTex");
         HS_DIR_BUTTON_IMAGE = new awt_BufferedImage(m_hsDirButtonSprite);

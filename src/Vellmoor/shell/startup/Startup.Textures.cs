@@ -1,6 +1,4 @@
 using Vellmoor.Graphics;
-using Vellmoor.Platform;
-using Vellmoor.Platform.UI;
 
 namespace Vellmoor.Shell;
 
@@ -13,9 +11,12 @@ public partial class Startup
     /// <summary>The game's packed-texture table, filled by the loading chain.</summary>
     public PackedTextures m_textures = new();
 
-    public static Sprite? MissingImage => s_startup?.m_missingImage;
+    public static Sprite? MissingImage => SharedAssets.MissingImage;
 
-    /// <summary>The packed picture for a key, touched; the placeholder on a miss; none without a start-up object.</summary>
-    public static VirtualTexture? GetVirtualTexture(string resourcePath) =>
-        s_startup?.m_textures.GetVirtualTexture(resourcePath);
+    /// <inheritdoc cref="SharedAssets.GetVirtualTexture"/>
+    public static VirtualTexture? GetVirtualTexture(string resourcePath) => SharedAssets.GetVirtualTexture(resourcePath);
+
+    Sprite? ISharedAssetSource.MissingImage => m_missingImage;
+
+    VirtualTexture? ISharedAssetSource.GetVirtualTexture(string resourcePath) => m_textures.GetVirtualTexture(resourcePath);
 }

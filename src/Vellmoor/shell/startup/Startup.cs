@@ -1,13 +1,12 @@
 using Vellmoor.Foundation;
+using Vellmoor.Graphics;
 using Vellmoor.Platform;
 
 namespace Vellmoor.Shell;
 
 /// <summary>
-/// The scene's controlling component and the one place where the rest of the game finds the game
-/// clock and the pause state. A singleton: a second instance removes itself when it starts.
-/// Game time is engine time less the time spent paused, so everything timed by it freezes during a
-/// pause and resumes without a jump.
+/// The scene's controlling component. A singleton: a second instance removes itself when it starts. While live
+/// it feeds the foundation's <see cref="GameClock"/> each frame; the clock operations below forward to it.
 /// </summary>
 public partial class Startup : Component
 {
@@ -15,9 +14,6 @@ public partial class Startup : Component
 
     protected float m_gameTimer;
     protected bool m_paused;
-    protected int m_pausedFrame = -2;
-    protected float m_pausedTime;
-    protected int m_pausedFrames;
 
     // A pause set and cleared again between two start-up steps would otherwise leave no trace.
     private bool m_pausedSinceStep;
@@ -25,20 +21,17 @@ public partial class Startup : Component
     /// <summary>The live instance; none before it has started.</summary>
     public static Startup? Get() => s_startup;
 
-    /// <summary>Seconds of engine time since start less the paused time; the plain engine time without a start-up object.</summary>
-    public static float GameTime => s_startup == null ? EngineTime.Time : EngineTime.Time - s_startup.m_pausedTime;
+    /// <inheritdoc cref="GameClock.GameTime"/>
+    public static float GameTime => GameClock.GameTime;
 
-    /// <summary>The engine frame count less the paused frames; the plain count without a start-up object.</summary>
-    public static int GameFrames => s_startup == null ? EngineTime.FrameCount : EngineTime.FrameCount - s_startup.m_pausedFrames;
+    /// <inheritdoc cref="GameClock.GameFrames"/>
+    public static int GameFrames => GameClock.GameFrames;
 
-    /// <summary>The engine frame delta, 0 while <see cref="Paused"/>.</summary>
-    public static float GameDeltaTime => Paused ? 0f : EngineTime.DeltaTime;
+    /// <inheritdoc cref="GameClock.GameDeltaTime"/>
+    public static float GameDeltaTime => GameClock.GameDeltaTime;
 
-    /// <summary>
-    /// True in every frame whose start-up step found the game paused and in the one frame after the
-    /// last of them (also for components that run before the start-up step in that frame).
-    /// </summary>
-    public static bool Paused => s_startup != null && EngineTime.FrameCount <= s_startup.m_pausedFrame + 1;
+    /// <inheritdoc cref="GameClock.Paused"/>
+    public static bool Paused => GameClock.Paused;
 
     /// <summary>The shell's pause flag itself; true when there is no start-up object.</summary>
     public static bool paused => s_startup == null || s_startup.m_paused;
@@ -64,6 +57,7 @@ public partial class Startup : Component
         }
 
         s_startup = this;
+        GameClock.Attach(this);
         StartAssets();
         StartInstructionImages();
         StartServices();
@@ -76,12 +70,7 @@ public partial class Startup : Component
             return;
         }
 
-        if (m_paused || m_pausedSinceStep)
-        {
-            m_pausedFrame = EngineTime.FrameCount;
-            m_pausedTime += EngineTime.DeltaTime;
-            m_pausedFrames++;
-        }
+        GameClock.Step(m_paused || m_pausedSinceStep);
 
         m_pausedSinceStep = false;
 
@@ -97,6 +86,11 @@ public partial class Startup : Component
         if (ReferenceEquals(s_startup, this))
         {
             s_startup = null;
+            GameClock.Detach(this);
+            if (ReferenceEquals(SharedAssets.Source, this))
+            {
+                SharedAssets.Source = null;
+            }
         }
     }
 }

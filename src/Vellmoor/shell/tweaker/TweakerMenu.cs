@@ -15,17 +15,35 @@ public sealed class TweakerMenu : Component
     /// <summary>The key that shows and hides the panel in a developer build.</summary>
     public const Key kToggleKey = Key.F2;
 
-    /// <summary>Button hotspot regions are scaled about their centre by twice this before the hit test.</summary>
-    public static float s_hotspotButtonScale = 1f;
+    // The switches the layers below read live in SharedAssets; these forward to them.
 
-    /// <summary>Card frames fade from grey to their fill colour with the card's interactivity.</summary>
-    public static bool s_grayBorders = true;
+    /// <inheritdoc cref="SharedAssets.s_hotspotButtonScale"/>
+    public static float s_hotspotButtonScale
+    {
+        get => SharedAssets.s_hotspotButtonScale;
+        set => SharedAssets.s_hotspotButtonScale = value;
+    }
 
-    /// <summary>Button hotspots take part in the hotspot hit test.</summary>
-    public static bool s_magnetDirectional = true;
+    /// <inheritdoc cref="SharedAssets.s_grayBorders"/>
+    public static bool s_grayBorders
+    {
+        get => SharedAssets.s_grayBorders;
+        set => SharedAssets.s_grayBorders = value;
+    }
 
-    /// <summary>A tap picks the nearest hotspot at any distance instead of within the pick radius.</summary>
-    public static bool s_closestHotspot;
+    /// <inheritdoc cref="SharedAssets.s_magnetDirectional"/>
+    public static bool s_magnetDirectional
+    {
+        get => SharedAssets.s_magnetDirectional;
+        set => SharedAssets.s_magnetDirectional = value;
+    }
+
+    /// <inheritdoc cref="SharedAssets.s_closestHotspot"/>
+    public static bool s_closestHotspot
+    {
+        get => SharedAssets.s_closestHotspot;
+        set => SharedAssets.s_closestHotspot = value;
+    }
 
     public static bool s_showVersion = true;
     public static bool s_developerMenu;

@@ -9,6 +9,7 @@ public sealed class TweakerMenuTests : IDisposable
 {
     private readonly string m_dir = Directory.CreateTempSubdirectory("vellmoor-tweak").FullName;
     private readonly HeadlessHost m_host = new();
+    private readonly bool m_developerBuild = DeveloperOption.s_developerBuild;
     private readonly TweakerMenu m_menu;
 
     public TweakerMenuTests()
@@ -30,7 +31,7 @@ public sealed class TweakerMenuTests : IDisposable
         TweakerMenu.s_forcePhone = false;
         TweakerMenu.s_showMagnet = false;
         CardBorder.NONINTERACTIVE_COLOR = new ColorF(0.75f, 0.75f, 0.75f, 1f);
-        DeveloperOption.s_developerBuild = true;
+        DeveloperOption.s_developerBuild = m_developerBuild;
         m_host.Dispose();
         Directory.Delete(m_dir, true);
     }

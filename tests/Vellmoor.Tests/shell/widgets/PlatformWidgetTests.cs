@@ -7,11 +7,12 @@ namespace Vellmoor.Tests.Shell;
 public sealed class PlatformWidgetTests : IDisposable
 {
     private readonly HeadlessHost m_host = new();
+    private readonly bool m_developerBuild = DeveloperOption.s_developerBuild;
 
     public void Dispose()
     {
         PlatformChooser.s_platform = Target.Other;
-        DeveloperOption.s_developerBuild = true;
+        DeveloperOption.s_developerBuild = m_developerBuild;
         m_host.Dispose();
     }
 

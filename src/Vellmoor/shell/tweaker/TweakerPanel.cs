@@ -157,6 +157,7 @@ public static class TweakerPanel
         Place(rt, x, width, kRowHeight, y);
         var text = rt.GameObject.AddComponent<Text>();
         text.Value = value;
+        text.Font = Font.Find("sans");
         text.FontSize = kFontSize;
         text.Color = ColorF.White;
         text.Alignment = TextAnchor.MiddleLeft;

@@ -1,7 +1,5 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Vellmoor.Platform;
-using Vellmoor.Platform.UI;
 using Vellmoor.Play;
 using Vellmoor.Shell;
 

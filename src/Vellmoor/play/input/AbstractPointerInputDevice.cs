@@ -1,7 +1,5 @@
 using System.Numerics;
 using Vellmoor.Foundation;
-using Vellmoor.Platform;
-using Vellmoor.Shell;
 
 namespace Vellmoor.Play;
 
@@ -80,7 +78,7 @@ public abstract class AbstractPointerInputDevice : Component, PointerInputDevice
     public virtual _PointerInputDevice.Status getStatus() => m_status;
 
     /// <summary>Game milliseconds, truncated, as events are stamped.</summary>
-    public static long GameMillis() => (long)(float)(Startup.GameTime * 1000f);
+    public static long GameMillis() => (long)(float)(GameClock.GameTime * 1000f);
 
     protected void fireEvent(PointerInputEvent.Type type, Vector2 location, Vector2 delta) => fireEvent(type, location, delta, null);
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Vellmoor.Platform;
 
 namespace Vellmoor.Shell;
 

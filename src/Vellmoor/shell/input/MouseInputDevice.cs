@@ -1,8 +1,6 @@
 using System.Numerics;
 using Vellmoor.Foundation;
 using Vellmoor.Graphics;
-using Vellmoor.Platform;
-using Vellmoor.Platform.UI;
 using Vellmoor.Play;
 
 namespace Vellmoor.Shell;
@@ -12,6 +10,7 @@ namespace Vellmoor.Shell;
 /// the grid panel and reports taps (at the press point, once the double-tap window has closed), double taps,
 /// drags, entering and leaving the panel, and motion. While the game is paused it reports nothing.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "A component ends in OnDestroy, which disposes the adapter.")]
 public class MouseInputDevice : AbstractPointerInputDevice
 {
     public const float kDoubleClickTime = 0.3f;
@@ -19,7 +18,6 @@ public class MouseInputDevice : AbstractPointerInputDevice
     // The stored settings' fixed drag threshold.
     private const float DefaultDragThreshold = 2.5f;
 
-    private static readonly HashSet<awt_MouseAdapter> s_listeners = new(ReferenceEqualityComparer.Instance);
     private static readonly Vector2 s_nowhere = new(-1, -1);
     private static MouseInputDevice? s_inputDevice;
 
@@ -118,7 +116,7 @@ public class MouseInputDevice : AbstractPointerInputDevice
 
     public override _PointerInputDevice.Gesture getButtonActivationGesture() => _PointerInputDevice.Gesture.CLICK;
 
-    public override void setTarget(awt_Component? target)
+    public override void setTarget(awt_Component? targetComponent)
     {
         if (m_targetComponent != null && m_mouseListener != null)
         {
@@ -126,11 +124,11 @@ public class MouseInputDevice : AbstractPointerInputDevice
             m_targetComponent.removeMouseMotionListener(m_mouseListener);
         }
 
-        m_targetComponent = target;
-        if (target != null && m_mouseListener != null)
+        m_targetComponent = targetComponent;
+        if (targetComponent != null && m_mouseListener != null)
         {
-            target.addMouseListener(m_mouseListener);
-            target.addMouseMotionListener(m_mouseListener);
+            targetComponent.addMouseListener(m_mouseListener);
+            targetComponent.addMouseMotionListener(m_mouseListener);
         }
     }
 
@@ -156,16 +154,17 @@ public class MouseInputDevice : AbstractPointerInputDevice
         fireEvent(PointerInputEvent.Type.DRAG_ENDED, m_lastDragLocation, Vector2.Zero);
     }
 
-    public static void AddListener(awt_MouseAdapter adapter) => s_listeners.Add(adapter);
+    /// <summary>Adds the adapter to the foundation's set of adapters; a second add changes nothing.</summary>
+    public static void AddListener(awt_MouseAdapter adapter) => MouseAdapters.Add(adapter);
 
-    public static void RemoveListener(awt_MouseAdapter adapter) => s_listeners.Remove(adapter);
+    public static void RemoveListener(awt_MouseAdapter adapter) => MouseAdapters.Remove(adapter);
 
-    internal static bool HasListener(awt_MouseAdapter adapter) => s_listeners.Contains(adapter);
+    internal static bool HasListener(awt_MouseAdapter adapter) => MouseAdapters.Contains(adapter);
 
     /// <summary>Calls the handler for every adapter in the set (over a copy, so a handler may dispose its adapter).</summary>
     public static void FireEvents(awt_MouseWheelEvent e, Action<awt_MouseAdapter, awt_MouseWheelEvent> handler)
     {
-        foreach (var adapter in s_listeners.ToArray())
+        foreach (var adapter in MouseAdapters.ToArray())
         {
             handler(adapter, e);
         }
@@ -203,7 +202,7 @@ public class MouseInputDevice : AbstractPointerInputDevice
 
     private void Poll()
     {
-        if (Startup.Paused)
+        if (GameClock.Paused)
         {
             PausedFrame();
             return;
@@ -221,7 +220,7 @@ public class MouseInputDevice : AbstractPointerInputDevice
 
         bool swallowed = m_mouseHeldInPause || m_pressCancelled;
         bool released = InputModule.GetMouseButtonUp(0) && !swallowed;
-        float now = Startup.GameTime;
+        float now = GameClock.GameTime;
         var clickPoint = m_lastMouseDownPos;
 
         bool click = false;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Vellmoor.Foundation;
-using Vellmoor.Platform;
 using Vellmoor.Play;
 
 namespace Vellmoor.Tests.Play.Input;

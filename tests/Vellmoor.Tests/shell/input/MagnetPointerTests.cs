@@ -1,5 +1,4 @@
 using System.Numerics;
-using Vellmoor.Platform;
 using Vellmoor.Shell;
 
 namespace Vellmoor.Tests.Shell.Input;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Vellmoor.Foundation;
-using Vellmoor.Platform;
 using Vellmoor.Shell;
 
 namespace Vellmoor.Tests.Shell.Input;

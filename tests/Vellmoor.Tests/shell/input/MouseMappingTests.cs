@@ -1,7 +1,5 @@
 using System.Numerics;
 using Vellmoor.Graphics;
-using Vellmoor.Platform;
-using Vellmoor.Platform.UI;
 using Vellmoor.Shell;
 
 namespace Vellmoor.Tests.Shell.Input;

@@ -1,7 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Vellmoor.Platform;
-using Vellmoor.Platform.UI;
 using Vellmoor.Play;
 using Vellmoor.Shell;
 

@@ -320,6 +320,8 @@ public class MouseInputDevice : AbstractPointerInputDevice
 
     private void Drag(Vector2 location, float now)
     {
+        // Mapped before anything is sent: the drag start may end the zoom, and the delta must not mix mappings.
+        var origin = ScreenToPanelPosition(m_mouseDownScreen);
         if (!m_dragInProgress)
         {
             long elapsed = Millis(now) - m_mouseDownTime;
@@ -351,7 +353,7 @@ public class MouseInputDevice : AbstractPointerInputDevice
         }
 
         m_lastDragLocation = location;
-        fireEvent(PointerInputEvent.Type.DRAG_UPDATED, location, location - ScreenToPanelPosition(m_mouseDownScreen));
+        fireEvent(PointerInputEvent.Type.DRAG_UPDATED, location, location - origin);
     }
 
     private void FireEnterExit(Vector2 location)

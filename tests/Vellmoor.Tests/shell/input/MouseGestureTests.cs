@@ -149,6 +149,23 @@ public sealed class MouseGestureTests : IDisposable
     }
 
     [Fact]
+    public void A_drag_that_ends_the_zoom_measures_each_delta_in_one_mapping()
+    {
+        m_rig.Zoom = 2;
+        m_rig.OnEvent = e =>
+        {
+            if (e.getType() == PointerInputEvent.Type.DRAG_STARTED)
+            {
+                m_rig.Zoom = 1;
+            }
+        };
+
+        Assert.Equal(
+            ["1:DRAG_STARTED 50,50", "1:DRAG_UPDATED 55,50 +5,0", "2:DRAG_UPDATED 120,100 +20,0", "3:DRAG_ENDED 120,100"],
+            m_rig.Run("d100,100 d110,100 d120,100 u120,100"));
+    }
+
+    [Fact]
     public void Event_times_are_game_milliseconds()
     {
         var stamps = new List<long>();

@@ -46,6 +46,9 @@ public sealed class PointerRig : IPointerPanel, PointerInputListener, IDisposabl
 
     public List<PointerInputEvent.Type> Types { get; } = [];
 
+    /// <summary>A zoomed panel shows its top-left quarter over the whole window at 2.</summary>
+    public float Zoom { get; set; } = 1;
+
     /// <summary>Called on every event, after it was logged.</summary>
     public Action<PointerInputEvent>? OnEvent { get; set; }
 
@@ -127,8 +130,8 @@ public sealed class PointerRig : IPointerPanel, PointerInputListener, IDisposabl
 
     public bool ScreenToPanelPosition(Vector2 screenLocation, out Vector2 panelPosition)
     {
-        panelPosition = new Vector2(screenLocation.X, Host.ScreenHeight - screenLocation.Y);
-        return false;
+        panelPosition = new Vector2(screenLocation.X, Host.ScreenHeight - screenLocation.Y) / Zoom;
+        return Zoom != 1;
     }
 
     public void eventOccurred(PointerInputDevice source, PointerInputEvent _event)

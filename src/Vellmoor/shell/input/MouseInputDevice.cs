@@ -60,8 +60,13 @@ public class MouseInputDevice : AbstractPointerInputDevice
     public void Init(double clickMaxDistance, long clickMaxDuration, Filter<awt_MouseEvent>? eventFilter)
     {
         m_rectTransform = Transform as RectTransform;
+
+        // A second Init swaps the adapter on the target's lists too.
+        var target = m_targetComponent;
+        setTarget(null);
         m_mouseListener?.Dispose();
         m_mouseListener = new _MouseAdapter(this);
+        setTarget(target);
         m_clickMaxDistance = clickMaxDistance;
         m_clickMaxDuration = clickMaxDuration;
         m_eventFilter = eventFilter;

@@ -155,7 +155,11 @@ public class MouseInputDevice : AbstractPointerInputDevice
         }
 
         m_dragInProgress = false;
-        m_pressCancelled = InputModule.GetMouseButton(0);
+        if (InputModule.GetMouseButton(0))
+        {
+            SwallowPress();
+        }
+
         fireEvent(PointerInputEvent.Type.DRAG_ENDED, m_lastDragLocation, Vector2.Zero);
     }
 
@@ -350,7 +354,7 @@ public class MouseInputDevice : AbstractPointerInputDevice
             if (m_dragRefused)
             {
                 m_dragRefused = false;
-                m_pressCancelled = true;
+                SwallowPress();
                 return;
             }
 
@@ -405,8 +409,24 @@ public class MouseInputDevice : AbstractPointerInputDevice
             fireEvent(PointerInputEvent.Type.DRAG_ENDED, m_lastDragLocation, Vector2.Zero);
         }
 
-        m_pressCancelled = held;
+        m_pressCancelled = false;
+        if (held || InputModule.GetMouseButtonUp(0))
+        {
+            SwallowPress();
+            m_pressCancelled = held;
+        }
+
         m_lastMouseLocation = s_nowhere;
+    }
+
+    /// <summary>
+    /// The press makes nothing more until it is let go; if it was the second tap of a double tap, that double tap
+    /// is off too, or the next single tap would be taken for one.
+    /// </summary>
+    private void SwallowPress()
+    {
+        m_pressCancelled = true;
+        m_pendingDoubleClick = false;
     }
 
     /// <summary>The device's listener on its target's mouse lists; nothing delivers to those lists in this game.</summary>

@@ -125,6 +125,22 @@ public sealed class MouseGestureTests : IDisposable
         Assert.Equal(["1:DRAG_STARTED 100,100", "1:DRAG_UPDATED 110,100 +10,0", "2:DRAG_ENDED 110,100"], m_rig.Run("d100,100 d110,100 u110,100"));
     }
 
+    [Theory]
+    [InlineData("refused", "d100,100 u100,100 d110,100 d120,100 u120,100 w6 d200,100 u200,100 w6", new[] { "3:DRAG_STARTED 110,100", "16:CLICKED 200,100" })]
+    [InlineData("off the window", "d100,100 u100,100 d110,100 od u110,100 w6 d200,100 u200,100 w6", new[] { "4:ENTERED 110,100", "4:MOVED 110,100", "16:CLICKED 200,100" })]
+    public void A_second_tap_that_came_to_nothing_leaves_no_double_tap_for_the_next(string how, string script, string[] expected)
+    {
+        m_rig.OnEvent = e =>
+        {
+            if (how == "refused" && e.getType() == PointerInputEvent.Type.DRAG_STARTED)
+            {
+                m_rig.Device.cancelDrag();
+            }
+        };
+
+        Assert.Equal(expected, m_rig.Run(script));
+    }
+
     [Fact]
     public void Cancelling_a_drag_ends_it_once_and_it_does_not_start_again()
     {

@@ -61,8 +61,8 @@ public sealed class MouseGestureTests : IDisposable
         { "a pause forgets a pending double tap", "d100,100 u100,100 d100,100 P w2 R u100,100 w6", [] },
         {
             "a pause in a drag ends the device's drag: no stale end after it",
-            "d100,100 d110,100 P d120,100 w2 R w2 d130,100 u130,100 w6",
-            ["1:DRAG_STARTED 100,100", "1:DRAG_UPDATED 110,100 +10,0", "6:MOVED 120,100", "7:MOVED 130,100"]
+            "d100,100 d110,100 P d120,100 w2 R w2 d130,100 u130,100 w6 d140,100 u140,100 w6",
+            ["1:DRAG_STARTED 100,100", "1:DRAG_UPDATED 110,100 +10,0", "6:MOVED 120,100", "7:MOVED 130,100", "20:CLICKED 140,100"]
         },
         { "leaving the grid rectangle exits, coming back enters", "u800,100 u100,100", ["0:EXITED 800,100", "0:MOVED 800,100", "1:ENTERED 100,100", "1:MOVED 100,100"] },
         {

@@ -393,14 +393,23 @@ public class MouseInputDevice : AbstractPointerInputDevice
     }
 
     /// <summary>
-    /// The pointer is off the window, or cannot be mapped (no game camera, an empty window): a drag ends where
-    /// it was last seen and the press makes nothing more until it is let go.
+    /// The pointer is off the window, or cannot be mapped (no game camera, an empty window): it leaves the panel,
+    /// a drag ends where it was last seen and the press makes nothing more until it is let go. Every event here
+    /// carries a point that was mapped.
     /// </summary>
     private void OffScreenFrame(Vector2 location, bool held)
     {
-        if (IsFinite(location) && Inside(m_lastMouseLocation) && !Inside(location))
+        // Gone from the panel, reported at a point that was mapped.
+        if (Inside(m_lastMouseLocation))
         {
-            fireEvent(PointerInputEvent.Type.EXITED, location, Vector2.Zero);
+            fireEvent(PointerInputEvent.Type.EXITED, IsFinite(location) ? location : m_lastMouseLocation, Vector2.Zero);
+        }
+
+        // A tap made before the pointer left is still answered when its window closes.
+        if (m_pendingClick && !(m_lastMouseDown >= 0 && GameClock.GameTime - m_lastMouseDown < kDoubleClickTime))
+        {
+            m_pendingClick = false;
+            fireEvent(PointerInputEvent.Type.CLICKED, m_lastMouseDownPos, Vector2.Zero);
         }
 
         if (m_dragInProgress)

@@ -68,13 +68,14 @@ public sealed class MouseGestureTests : IDisposable
         {
             "a drag that leaves the window ends where it was last seen; its release off the window does nothing",
             "d100,100 d110,100 od o w6 d100,100",
-            ["1:DRAG_STARTED 100,100", "1:DRAG_UPDATED 110,100 +10,0", "2:DRAG_ENDED 110,100", "4:ENTERED 110,100", "4:MOVED 110,100"]
+            ["1:DRAG_STARTED 100,100", "1:DRAG_UPDATED 110,100 +10,0", "2:EXITED 110,100", "2:DRAG_ENDED 110,100", "4:ENTERED 110,100", "4:MOVED 110,100"]
         },
         {
             "a press that left the window and came back makes no click and no drag",
             "d100,100 od d150,100 u150,100 w6",
-            ["2:ENTERED 150,100", "2:MOVED 150,100"]
+            ["1:EXITED 100,100", "2:ENTERED 150,100", "2:MOVED 150,100"]
         },
+        { "a tap before the pointer left the window is still answered", "d100,100 u100,100 o o o o o o", ["2:EXITED 100,100", "5:CLICKED 100,100"] },
         { "a drag past the window's edge ends", "d100,100 d110,100 d1400,100 u1400,100", ["1:DRAG_STARTED 100,100", "1:DRAG_UPDATED 110,100 +10,0", "2:EXITED 1400,100", "2:DRAG_ENDED 110,100"] },
     };
 
@@ -127,7 +128,7 @@ public sealed class MouseGestureTests : IDisposable
 
     [Theory]
     [InlineData("refused", "d100,100 u100,100 d110,100 d120,100 u120,100 w6 d200,100 u200,100 w6", new[] { "3:DRAG_STARTED 110,100", "16:CLICKED 200,100" })]
-    [InlineData("off the window", "d100,100 u100,100 d110,100 od u110,100 w6 d200,100 u200,100 w6", new[] { "4:ENTERED 110,100", "4:MOVED 110,100", "16:CLICKED 200,100" })]
+    [InlineData("off the window", "d100,100 u100,100 d110,100 od u110,100 w6 d200,100 u200,100 w6", new[] { "3:EXITED 110,100", "4:ENTERED 110,100", "4:MOVED 110,100", "16:CLICKED 200,100" })]
     public void A_second_tap_that_came_to_nothing_leaves_no_double_tap_for_the_next(string how, string script, string[] expected)
     {
         m_rig.OnEvent = e =>
@@ -153,12 +154,12 @@ public sealed class MouseGestureTests : IDisposable
     }
 
     [Fact]
-    public void An_empty_window_reports_nothing_and_ends_a_drag_in_progress()
+    public void An_empty_window_ends_a_drag_in_progress_and_then_reports_nothing()
     {
         m_rig.Run("d100,100 d110,100");
         m_rig.Host.Resize(0, 0);
 
-        Assert.Equal(["0:DRAG_ENDED 110,100"], m_rig.Run("d120,100 w3 u120,100 w6"));
+        Assert.Equal(["0:EXITED 120,100", "0:DRAG_ENDED 110,100"], m_rig.Run("d120,100 w3 u120,100 w6"));
 
         m_rig.Host.Resize(1280, 720);
         Assert.Equal(["0:ENTERED 100,100", "0:MOVED 100,100"], m_rig.Run("u100,100 w6"));

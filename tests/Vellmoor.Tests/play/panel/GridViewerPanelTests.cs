@@ -95,6 +95,48 @@ public sealed class GridViewerPanelTests : IDisposable
         Assert.False(Panel.getCardStateManager().isEnabled());
     }
 
+    [Theory]
+    [InlineData(_PointerInputDevice.Gesture.CLICK, CardViewerPanel.HotspotDisplayMode.BORDER)]
+    [InlineData(_PointerInputDevice.Gesture.DRAG, CardViewerPanel.HotspotDisplayMode.CENTER)]
+    public void ADeviceAttachedAimsAtThePanelAndSetsEveryCardsHotspotDisplay(_PointerInputDevice.Gesture gesture, CardViewerPanel.HotspotDisplayMode mode)
+    {
+        var device = new Vellmoor.Platform.Core.GameObject("device").AddComponent<Device>();
+        device.Gesture = gesture;
+        Panel.setPointerInputDevice(device);
+
+        Assert.Same(Panel, device.Target);
+        Assert.Same(device, Panel.getClickOrDragSensor());
+        Assert.Single(device.Listeners);
+        Assert.All(Panel.getCardViewers(), v => Assert.Equal(mode, v.getPanel()!.m_hotspotDisplayMode));
+
+        Panel.setPointerInputDevice(null);
+        Assert.Null(device.Target);
+        Assert.Empty(device.Listeners);
+    }
+
+    private sealed class Device : AbstractPointerInputDevice, TamselInputDevice
+    {
+        public _PointerInputDevice.Gesture Gesture { get; set; }
+
+        public Vellmoor.Foundation.awt_Component? Target { get; private set; }
+
+        public List<PointerInputListener> Listeners => m_listeners;
+
+        public override string getDisplayName() => "test";
+
+        public override void setTarget(Vellmoor.Foundation.awt_Component? targetComponent) => Target = targetComponent;
+
+        public override _PointerInputDevice.Gesture getButtonActivationGesture() => Gesture;
+
+        public override void cancelDrag()
+        {
+        }
+
+        public bool showInstructionsInContext() => false;
+
+        public PointerInputInstructionPainter? getInstructionPainter() => null;
+    }
+
     [Fact]
     public void SelectingTheSelectedCardStillTells()
     {

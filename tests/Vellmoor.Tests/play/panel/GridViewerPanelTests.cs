@@ -159,7 +159,7 @@ public sealed class GridViewerPanelTests : IDisposable
         Panel.setProject(m_stage.Project);
 
         Assert.Equal(
-            ["deleted alpha", "deleted beta", "deleted gamma", "deleted delta", "created alpha", "created beta", "created gamma", "created delta"],
+            ["deleted alpha", "deleted beta", "deleted gamma", "deleted delta", "deleted echo", "created alpha", "created beta", "created gamma", "created delta", "created echo"],
             m_stage.Grid.Lines.Where(l => !l.StartsWith("contents", StringComparison.Ordinal)));
         Assert.NotSame(oldAlpha, m_stage.Viewer("alpha"));
         Assert.Equal(clockListenersBefore, CountTicks());

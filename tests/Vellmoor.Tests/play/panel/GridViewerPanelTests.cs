@@ -42,7 +42,7 @@ public sealed class GridViewerPanelTests : IDisposable
     public void ASaveWaitsWhileAFlightIsListedOrAnInPlayCardIsOffItsCell()
     {
         CardViewer alpha = m_stage.Place("alpha", 0, 0);
-        var flight = new CardFlightAnimation(alpha);
+        var flight = new CardFlightAnimation(GridViewerPanel.CardAnimationType.BOUNCE, alpha, default, default, GridCoords.ORIGIN, GridCoords.ORIGIN);
         Panel.getCardFlightAnimations().Add(flight);
         Panel.NeedSave();
         m_stage.Host.StepFrames(15, 0.02f);

@@ -1,3 +1,4 @@
+using Vellmoor.Audio;
 using Vellmoor.Foundation;
 using Vellmoor.Platform;
 
@@ -61,6 +62,7 @@ public partial class Startup : Component
 
         s_startup = this;
         StartAssets();
+        StartAudio();
     }
 
     protected override void Update()
@@ -89,6 +91,7 @@ public partial class Startup : Component
         if (ReferenceEquals(s_startup, this))
         {
             s_startup = null;
+            AudioServices.Stop(this);
         }
     }
 }

@@ -69,9 +69,14 @@ public static class AudioServices
             }
         }
 
-        if (mixer.Output == null && Host.Current != null)
+        if (Host.Current != null)
         {
-            s_pump = new AudioFramePump(Host.Current, mixer);
+            // Clips are converted to the output rate while the loading chain reads them, not at their first play.
+            Host.Current.Resources.AudioClipLoaded = clip => mixer.Prepare(clip);
+            if (mixer.Output == null)
+            {
+                s_pump = new AudioFramePump(Host.Current, mixer);
+            }
         }
     }
 

@@ -14,7 +14,7 @@ public sealed class AudioFramePump : IDisposable
     private double m_due;
     private bool m_disposed;
 
-    public AudioFramePump(Host host, AudioMixer mixer, WavCapture? sink = null)
+    public AudioFramePump(Host host, AudioMixer mixer, IAudioSink? sink = null)
     {
         m_host = host;
         Mixer = mixer;
@@ -26,7 +26,7 @@ public sealed class AudioFramePump : IDisposable
 
     public AudioMixer Mixer { get; }
 
-    public WavCapture? Sink { get; }
+    public IAudioSink? Sink { get; }
 
     /// <summary>Renders the audio of a frame of the given length.</summary>
     public void Pump(float seconds)

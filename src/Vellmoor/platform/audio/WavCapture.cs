@@ -6,7 +6,7 @@ namespace Vellmoor.Platform.Audio;
 /// Writes mixed float stereo to a 16-bit PCM WAVE file as it comes; the header's sizes are filled in
 /// when the capture is closed.
 /// </summary>
-public sealed class WavCapture : IDisposable
+public sealed class WavCapture : IAudioSink, IDisposable
 {
     private const int HEADER_BYTES = 44;
 

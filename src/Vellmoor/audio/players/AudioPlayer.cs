@@ -493,8 +493,9 @@ public sealed class AudioPlayer
                 return true;
             }
 
+            // A position of 0 means "ended" only once the source has stopped: a loop can wrap exactly onto 0.
             var clip = source?.Clip;
-            return clip != null && source!.Time < clip.Length && (source.Time > 0 || !m_isStarted);
+            return clip != null && source!.Time < clip.Length && (source.Time > 0 || !m_isStarted || source.IsPlaying);
         }
 
         public override string ToString() => m_id;

@@ -115,4 +115,25 @@ public class AudioCaptureTests
         Assert.InRange(20 * Math.Log10(quiet / back), -15.0, -9.0);
         Assert.Equal(0f, Rms(s, At(SILENCE_FRAME) + rate / 4, At(FRAMES)));
     }
+
+    // Under the tests' null sound card the device opens (unpaced); on a machine without one it does not.
+    // Either way the mixer runs: in whole stream buffers when the device asks, else paced by the frames.
+    [Fact]
+    public void Without_a_capture_the_device_or_the_frames_pace_the_mixer()
+    {
+        using var host = new RaylibHost(WindowTests.ResourceRoot(), 640, 360, resizable: false);
+        var mixer = Vellmoor.Audio.SoundTables.BuildMixer();
+        using var output = new RaylibAudioOutput(host, mixer);
+
+        host.Run(20);
+
+        Assert.True(mixer.RenderedFrames > 0);
+        Assert.Null(output.Capture);
+        if (output.DeviceOpen)
+        {
+            Assert.Same(output, mixer.Output);
+            Assert.Equal(0, mixer.RenderedFrames % RaylibAudioOutput.BUFFER_FRAMES);
+            Assert.True(mixer.RenderedFrames <= 2L * 20 * RaylibAudioOutput.BUFFER_FRAMES);
+        }
+    }
 }

@@ -17,7 +17,7 @@ public sealed unsafe class RaylibAudioOutput : IDisposable
 
     private readonly Host m_host;
     private readonly float[] m_buffer = new float[BUFFER_FRAMES * AudioMixer.CHANNELS];
-    private readonly Action<float>? m_onFrame;
+    private readonly Action<float> m_onFrame;
     private readonly AudioFramePump? m_pump;
     private AudioStream m_stream;
     private bool m_deviceOpen;
@@ -30,7 +30,9 @@ public sealed unsafe class RaylibAudioOutput : IDisposable
         if (capturePath != null)
         {
             Capture = new WavCapture(capturePath, mixer.SampleRate);
-            m_pump = new AudioFramePump(host, mixer, Capture);
+            m_pump = new AudioFramePump(mixer, Capture);
+            m_onFrame = m_pump.Pump;
+            host.FrameEnded += m_onFrame;
             return;
         }
 
@@ -53,7 +55,9 @@ public sealed unsafe class RaylibAudioOutput : IDisposable
         }
 
         Log.Info("No audio device could be opened; the game runs silent.");
-        m_pump = new AudioFramePump(host, mixer);
+        m_pump = new AudioFramePump(mixer);
+        m_onFrame = m_pump.Pump;
+        host.FrameEnded += m_onFrame;
     }
 
     public AudioMixer Mixer { get; }
@@ -85,12 +89,9 @@ public sealed unsafe class RaylibAudioOutput : IDisposable
         }
 
         m_disposed = true;
+        m_host.FrameEnded -= m_onFrame;
         m_pump?.Dispose();
         Capture?.Dispose();
-        if (m_onFrame != null)
-        {
-            m_host.FrameEnded -= m_onFrame;
-        }
 
         if (ReferenceEquals(Mixer.Output, this))
         {

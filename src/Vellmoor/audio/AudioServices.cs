@@ -17,6 +17,7 @@ public static class AudioServices
     private static MixerGroup[] s_mixers = [];
     private static Component? s_owner;
     private static AudioFramePump? s_pump;
+    private static Host? s_pumpHost;
 
     /// <summary>The game's random source for sound (start offsets, effect variants).</summary>
     public static Random Random { get; private set; } = new();
@@ -75,7 +76,9 @@ public static class AudioServices
             Host.Current.Resources.AudioClipLoaded = clip => mixer.Prepare(clip);
             if (mixer.Output == null)
             {
-                s_pump = new AudioFramePump(Host.Current, mixer);
+                s_pump = new AudioFramePump(mixer);
+                s_pumpHost = Host.Current;
+                s_pumpHost.FrameEnded += s_pump.Pump;
             }
         }
     }
@@ -95,8 +98,13 @@ public static class AudioServices
             source.Stop();
         }
 
-        s_pump?.Dispose();
-        s_pump = null;
+        if (s_pump != null)
+        {
+            s_pumpHost!.FrameEnded -= s_pump.Pump;
+            s_pump.Dispose();
+            s_pump = null;
+            s_pumpHost = null;
+        }
     }
 
     /// <summary>A fresh mixer, pools and random source (tests start from here).</summary>

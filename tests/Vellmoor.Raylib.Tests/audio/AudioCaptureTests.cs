@@ -1,4 +1,5 @@
 using Vellmoor.Audio;
+using Vellmoor.Content;
 using Vellmoor.Foundation;
 using Vellmoor.Platform;
 using Vellmoor.Shell;

@@ -1,4 +1,5 @@
 using Vellmoor.Audio;
+using Vellmoor.Content;
 using Vellmoor.Platform;
 using Vellmoor.Platform.Audio;
 using Vellmoor.Shell;

@@ -1,4 +1,5 @@
 using Vellmoor.Audio;
+using Vellmoor.Content;
 using Vellmoor.Platform;
 using Vellmoor.Platform.Audio;
 using Vellmoor.Shell;
@@ -18,12 +19,13 @@ internal sealed class AudioStage : IAudioSink, IDisposable
 
     public AudioStage()
     {
-        Vellmoor.Platform.Log.ConsoleEnabled = false;
+        Vellmoor.Platform.Core.Log.ConsoleEnabled = false;
         Log = new LogCapture();
         Host = new HeadlessHost(ResourceRoot());
         AudioServices.Reset();
         Mixer = AudioServices.Mixer;
-        m_pump = new AudioFramePump(Host, Mixer, this);
+        m_pump = new AudioFramePump(Mixer, this);
+        Host.FrameEnded += m_pump.Pump;
         Startup = new GameObject("startup").AddComponent<Startup>();
         Step();
         Recorded.Clear();
@@ -112,6 +114,7 @@ internal sealed class AudioStage : IAudioSink, IDisposable
 
     public void Dispose()
     {
+        Host.FrameEnded -= m_pump.Pump;
         m_pump.Dispose();
         Host.Dispose();
         AudioServices.Reset();

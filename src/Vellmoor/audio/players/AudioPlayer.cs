@@ -1,6 +1,6 @@
+using Vellmoor.Content;
 using Vellmoor.Foundation;
 using Vellmoor.Platform.Audio;
-using Vellmoor.Shell;
 
 namespace Vellmoor.Audio;
 
@@ -98,7 +98,7 @@ public sealed class AudioPlayer
         }
         else
         {
-            Platform.Log.Info("tried to stop unknown track " + id);
+            Log.Info("tried to stop unknown track " + id);
         }
     }
 
@@ -412,7 +412,7 @@ public sealed class AudioPlayer
 
         public void updateVolumeFade()
         {
-            float next = m_volume + m_fadeVolumeRate * Startup.GameDeltaTime;
+            float next = m_volume + m_fadeVolumeRate * GameClock.GameDeltaTime;
             bool reached = m_fadeVolumeRate >= 0 ? next >= m_targetVolume : next <= m_targetVolume;
             if (reached)
             {
@@ -429,7 +429,7 @@ public sealed class AudioPlayer
 
         public void updatePanFade()
         {
-            float next = m_pan + m_fadePanRate * Startup.GameDeltaTime;
+            float next = m_pan + m_fadePanRate * GameClock.GameDeltaTime;
             bool reached = m_fadePanRate >= 0 ? next >= m_targetPan : next <= m_targetPan;
             setPan(reached ? m_targetPan : next);
         }
@@ -473,7 +473,7 @@ public sealed class AudioPlayer
                     m_isStarted = true;
                 }
 
-                if (Startup.Paused || paused)
+                if (GameClock.Paused || paused)
                 {
                     source.Pause();
                 }

@@ -1,3 +1,4 @@
+using Vellmoor.Content;
 using Vellmoor.Foundation;
 using Vellmoor.Platform;
 

@@ -1,27 +1,22 @@
 namespace Vellmoor.Platform.Audio;
 
 /// <summary>
-/// Runs the mixer paced by the host's frames when no device asks for sound: each frame renders as many
-/// frames of audio as the frame lasted and hands them to the sink (a capture), or drops them.
+/// Runs the mixer paced by frames when no device asks for sound: each call renders as much audio as the
+/// frame lasted and hands it to the sink (a capture), or drops it. The host's end-of-frame event calls it.
 /// </summary>
 public sealed class AudioFramePump : IDisposable
 {
     private const int CHUNK_FRAMES = 1024;
 
-    private readonly Host m_host;
     private readonly float[] m_buffer = new float[CHUNK_FRAMES * AudioMixer.CHANNELS];
-    private readonly Action<float> m_onFrame;
     private double m_due;
     private bool m_disposed;
 
-    public AudioFramePump(Host host, AudioMixer mixer, IAudioSink? sink = null)
+    public AudioFramePump(AudioMixer mixer, IAudioSink? sink = null)
     {
-        m_host = host;
         Mixer = mixer;
         Sink = sink;
         mixer.Output = this;
-        m_onFrame = Pump;
-        host.FrameEnded += m_onFrame;
     }
 
     public AudioMixer Mixer { get; }
@@ -57,7 +52,6 @@ public sealed class AudioFramePump : IDisposable
         }
 
         m_disposed = true;
-        m_host.FrameEnded -= m_onFrame;
         if (ReferenceEquals(Mixer.Output, this))
         {
             Mixer.Output = null;

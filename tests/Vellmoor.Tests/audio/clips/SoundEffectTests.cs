@@ -1,4 +1,5 @@
 using Vellmoor.Audio;
+using Vellmoor.Content;
 using Vellmoor.Platform;
 
 namespace Vellmoor.Tests.Audio;

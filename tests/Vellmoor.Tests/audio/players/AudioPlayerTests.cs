@@ -1,4 +1,5 @@
 using Vellmoor.Audio;
+using Vellmoor.Content;
 
 namespace Vellmoor.Tests.Audio;
 

@@ -1,4 +1,5 @@
 using Vellmoor.Audio;
+using Vellmoor.Content;
 using Vellmoor.Foundation;
 
 namespace Vellmoor.Tests.Audio;

@@ -189,7 +189,10 @@ public static class AudioServices
         snapshot?.TransitionTo(seconds);
     }
 
-    /// <summary>Makes one of the shell's effects from <see cref="SoundTables.SHELL_SOUNDS"/> on the object; clips that fail to load are left out.</summary>
+    /// <summary>
+    /// Makes one of the shell's effects from <see cref="SoundTables.SHELL_SOUNDS"/> on the object; clips that fail
+    /// to load are left out (an effect without clips stays silent; the caller says so once).
+    /// </summary>
     public static SoundEffect CreateShellSound(GameObject owner, string name)
     {
         var table = SoundTables.GetShellSound(name);
@@ -207,11 +210,7 @@ public static class AudioServices
                 Log.Warning(e.Message);
             }
 
-            if (clip == null)
-            {
-                Log.Warning($"Sound effect {name}: no clip '{path}'; it stays silent.");
-            }
-            else
+            if (clip != null)
             {
                 clips.Add(clip);
             }

@@ -219,6 +219,6 @@ public sealed class AudioServicesTests : IDisposable
             Assert.All(made.m_clips, c => Assert.True(c.FrameCount > 0));
         }
 
-        Assert.DoesNotContain(m_stage.Log.Lines, l => l.Contains("stays silent", StringComparison.Ordinal));
+        Assert.DoesNotContain(m_stage.Log.Lines, l => l.Contains("left silent", StringComparison.Ordinal));
     }
 }

@@ -37,14 +37,32 @@ public partial class Startup
     private void StartAudio()
     {
         AudioServices.Start(this);
-        m_sfxMenuOpen = AudioServices.CreateShellSound(GameObject, SoundTables.MENU_OPEN);
-        m_sfxMenuClose = AudioServices.CreateShellSound(GameObject, SoundTables.MENU_CLOSE);
-        m_sfxMenuSelect = AudioServices.CreateShellSound(GameObject, SoundTables.MENU_SELECT);
-        m_sfxMenuDeselect = AudioServices.CreateShellSound(GameObject, SoundTables.MENU_DESELECT);
-        m_sfxMenuDialogOpen = AudioServices.CreateShellSound(GameObject, SoundTables.MENU_DIALOG_OPEN);
-        m_sfxMenuDialogClose = AudioServices.CreateShellSound(GameObject, SoundTables.MENU_DIALOG_CLOSE);
-        m_sfxPing = AudioServices.CreateShellSound(GameObject, SoundTables.PING);
-        m_sfxPingEmpty = AudioServices.CreateShellSound(GameObject, SoundTables.PING_EMPTY);
-        m_sfxNonInteractive = AudioServices.CreateShellSound(GameObject, SoundTables.NON_INTERACTIVE);
+        var silent = new List<string>();
+        SoundEffect Make(string name)
+        {
+            var effect = AudioServices.CreateShellSound(GameObject, name);
+            if (effect.m_clips.Length == 0)
+            {
+                silent.Add(name);
+            }
+
+            return effect;
+        }
+
+        m_sfxMenuOpen = Make(SoundTables.MENU_OPEN);
+        m_sfxMenuClose = Make(SoundTables.MENU_CLOSE);
+        m_sfxMenuSelect = Make(SoundTables.MENU_SELECT);
+        m_sfxMenuDeselect = Make(SoundTables.MENU_DESELECT);
+        m_sfxMenuDialogOpen = Make(SoundTables.MENU_DIALOG_OPEN);
+        m_sfxMenuDialogClose = Make(SoundTables.MENU_DIALOG_CLOSE);
+        m_sfxPing = Make(SoundTables.PING);
+        m_sfxPingEmpty = Make(SoundTables.PING_EMPTY);
+        m_sfxNonInteractive = Make(SoundTables.NON_INTERACTIVE);
+
+        // One line for all of them: a resource folder without the interface sounds lacks every one.
+        if (silent.Count > 0)
+        {
+            Log.Warning("Interface sounds without clips, left silent: " + string.Join(", ", silent));
+        }
     }
 }

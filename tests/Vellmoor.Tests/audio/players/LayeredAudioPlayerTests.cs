@@ -220,4 +220,24 @@ public sealed class LayeredAudioPlayerTests : IDisposable
         m_player.playClip(LayeredAudioPlayer.AMBIENT, Settings("sea", m_sea), 0);
         Assert.False(m_player.isPlaying());
     }
+
+    [Fact]
+    public void A_tick_and_its_mix_allocate_nothing_once_warm()
+    {
+        m_player.playClip(LayeredAudioPlayer.AMBIENT, Settings("sea", m_sea), 0);
+        m_player.playClip(LayeredAudioPlayer.SCORE_FOREGROUND, Settings("wind", m_wind), 0);
+        m_player.scheduleClip(LayeredAudioPlayer.SFX2, Settings("bell", m_sea, delay: 100000));
+        m_player.playClip(LayeredAudioPlayer.AMBIENT, Settings("wind", m_wind), 5000);
+        var buffer = new float[1024 * 2];
+        Run(3);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++)
+        {
+            m_clock.update();
+            m_stage.Mixer.Render(buffer);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -260,4 +260,45 @@ public class AudioMixerTests
 
         Assert.True(worst < 0.005f, $"worst error {worst}");
     }
+
+    private static AudioClip Stereo(int rate, Func<int, float> left, Func<int, float> right, int frames)
+    {
+        var samples = new float[frames * 2];
+        for (int i = 0; i < frames; i++)
+        {
+            samples[2 * i] = left(i);
+            samples[2 * i + 1] = right(i);
+        }
+
+        return new AudioClip("stereo", 2, rate, samples);
+    }
+
+    [Theory]
+    [InlineData(0f, 0.5f, 0.25f)]
+    [InlineData(0.5f, 0.25f, 0.25f)]
+    [InlineData(-1f, 0.5f, 0f)]
+    public void A_stereo_clip_keeps_its_channels_and_pans_by_balance(float pan, float left, float right)
+    {
+        var mixer = new AudioMixer(RATE);
+        var source = Play(mixer, Stereo(RATE, _ => 0.5f, _ => 0.25f, RATE), loop: true);
+        source.PanStereo = pan;
+
+        var output = Render(mixer, 480);
+
+        Assert.Equal((left, right), (output[300], output[301]));
+    }
+
+    [Fact]
+    public void A_stereo_clip_is_resampled_channel_by_channel()
+    {
+        var mixer = new AudioMixer(RATE);
+        Play(mixer, Stereo(22050, i => (float)(0.5 * Math.Sin(2 * Math.PI * 1000 * i / 22050)), i => (float)(0.5 * Math.Sin(2 * Math.PI * 3000 * i / 22050)), 22050), loop: true);
+
+        var output = Render(mixer, 24000);
+
+        Assert.InRange(Signal.Amplitude(output, 0, 4000, 16384, 1000, RATE), 0.49, 0.51);
+        Assert.InRange(Signal.Amplitude(output, 1, 4000, 16384, 3000, RATE), 0.49, 0.51);
+        Assert.True(Signal.Amplitude(output, 0, 4000, 16384, 3000, RATE) < 1e-3);
+        Assert.True(Signal.Amplitude(output, 1, 4000, 16384, 1000, RATE) < 1e-3);
+    }
 }

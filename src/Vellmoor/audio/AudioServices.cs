@@ -93,9 +93,13 @@ public static class AudioServices
 
         s_owner = null;
         s_delayedPauseMap.Clear();
-        foreach (var source in s_sfxSourcePool)
+        // The sources belong to the shell's object: when it goes, they fall silent with it.
+        if (s_mixer != null)
         {
-            source.Stop();
+            foreach (var source in s_mixer.Sources)
+            {
+                source.Stop();
+            }
         }
 
         if (s_pump != null)

@@ -34,6 +34,10 @@ public sealed class StartupAudioTests : IDisposable
         var startup = new GameObject("startup").AddComponent<Startup>();
         host.Step();
         Assert.NotNull(AudioServices.Mixer.Output);
+        var source = Startup.GetAudioSource()!;
+        source.Clip = new AudioClip("dc", 1, 48000, new float[4800]);
+        source.Loop = true;
+        source.Play();
 
         Component.Destroy(startup);
         host.Step();
@@ -41,5 +45,6 @@ public sealed class StartupAudioTests : IDisposable
         Assert.False(AudioServices.IsStarted);
         Assert.Null(AudioServices.Mixer.Output);
         Assert.Null(Startup.GetAudioSource());
+        Assert.False(source.IsPlaying);
     }
 }

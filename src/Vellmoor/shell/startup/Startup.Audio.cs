@@ -37,6 +37,7 @@ public partial class Startup
     private void StartAudio()
     {
         AudioServices.Start(this);
+        s_masterMixerFloat = static (name, decibels) => AudioServices.SetMixerParameter(name, decibels);
         var silent = new List<string>();
         SoundEffect Make(string name)
         {

@@ -37,7 +37,8 @@ public partial class Startup
     private void StartAudio()
     {
         AudioServices.Start(this);
-        s_masterMixerFloat = static (name, decibels) => AudioServices.SetMixerParameter(name, decibels);
+        // The settings' volumes reach the mixer here; a seam already filled (a test's recorder) is kept.
+        s_masterMixerFloat ??= static (name, decibels) => AudioServices.SetMixerParameter(name, decibels);
         var silent = new List<string>();
         SoundEffect Make(string name)
         {

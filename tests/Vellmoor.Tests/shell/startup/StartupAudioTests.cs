@@ -47,4 +47,19 @@ public sealed class StartupAudioTests : IDisposable
         Assert.Null(Startup.GetAudioSource());
         Assert.False(source.IsPlaying);
     }
+
+    [Fact]
+    public void The_busy_icon_plays_the_non_interactive_sound_on_the_pool()
+    {
+        using var host = new HeadlessHost(Vellmoor.Tests.Audio.AudioStage.ResourceRoot());
+        var startup = new GameObject("startup").AddComponent<Startup>();
+        host.Step();
+
+        BusyIcon.Show(System.Numerics.Vector2.Zero);
+
+        var source = AudioServices.SfxSourcePool[0];
+        Assert.True(source.IsPlaying);
+        Assert.Same(startup.m_sfxNonInteractive!.m_clips[0], source.Clip);
+        Assert.Equal("SFX_Master", source.OutputGroup!.Name);
+    }
 }

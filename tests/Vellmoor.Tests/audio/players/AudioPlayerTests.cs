@@ -259,4 +259,23 @@ public sealed class AudioPlayerTests : IDisposable
         m_stage.Step(20);
         Assert.True(theme.IsPlaying && bell.IsPlaying);
     }
+
+    // A fade time below 0 would give a rate of the wrong sign, a fade that never arrives and a stop that never comes.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-250)]
+    public void A_fade_of_no_time_sets_the_value_at_once(int millis)
+    {
+        m_player.playTrack("SFX-dc", AudioStage.Constant("dc", 5f), 0, -1, 1f, 0.5f, millis);
+        Assert.Equal(1f, m_player.GetTrack("SFX-dc")!.getVolume());
+
+        m_player.setTrackVolume("SFX-dc", 0.25f, millis);
+        m_player.setTrackPan("SFX-dc", 1f, millis);
+        Assert.Equal(0.25f, m_player.GetTrack("SFX-dc")!.getVolume());
+        Assert.Equal(1f, m_player.GetTrack("SFX-dc")!.Source!.PanStereo);
+        m_player.stopTrack("SFX-dc", millis);
+        Run(1);
+
+        Assert.False(m_player.isTrackPlaying("SFX-dc"));
+    }
 }

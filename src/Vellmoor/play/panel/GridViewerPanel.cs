@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Vellmoor.Audio;
 using Vellmoor.Content;
 using Vellmoor.Foundation;
 using Vellmoor.Graphics;
@@ -64,7 +65,7 @@ public partial class GridViewerPanel : TargetablePanel<ProjectComponent>, IGridV
     protected CardStateManager? m_cardStateManager;
     protected MilestoneManager? m_milestoneManager;
     protected SimulationClock? m_simulationClock;
-    protected IPanelAudioPlayer? m_audioPlayer;
+    protected LayeredAudioPlayer? m_audioPlayer;
     protected object? m_soundtrackManager;
     protected bool m_isPaused;
     protected TamselInputDevice? m_pointerInputDevice;
@@ -146,8 +147,8 @@ public partial class GridViewerPanel : TargetablePanel<ProjectComponent>, IGridV
         m_cardStateManager.setEnabled(false);
         m_milestoneManager = new MilestoneManager(this);
         m_simulationClock = new SimulationClock(MILLIS_PER_TICK);
-        m_audioPlayer = PlayHooks.s_createAudioPlayer(m_simulationClock, "MAIN");
-        m_audioPlayer?.start();
+        m_audioPlayer = new LayeredAudioPlayer(m_simulationClock, "MAIN");
+        m_audioPlayer.start();
         m_soundtrackManager = PlayHooks.s_createSoundtrackManager(this);
         m_dragDropHandler = new CardDragHandler(this, 6);
         m_selectedGridCoords = GridCoords.ORIGIN;
@@ -552,7 +553,7 @@ public partial class GridViewerPanel : TargetablePanel<ProjectComponent>, IGridV
 
     public CardViewer? getSelectedCardViewer() => m_selectedCardViewer;
 
-    public IPanelAudioPlayer? getAudioPlayer() => m_audioPlayer;
+    public LayeredAudioPlayer? getAudioPlayer() => m_audioPlayer;
 
     public PlayingGridLayout getPlayingGridLayout() => m_layout;
 

@@ -3,7 +3,7 @@ using Vellmoor.Foundation;
 using Vellmoor.Platform;
 using Vellmoor.Play;
 
-namespace Vellmoor.Tests.Play;
+namespace Vellmoor.Tests.Play.Animation;
 
 /// <summary>The card's view along a transition: from the start viewpoint to the end's, and durations that are no time.</summary>
 public sealed class LocationTransitionAnimationTests

@@ -1,3 +1,4 @@
+using Vellmoor.Audio;
 using Vellmoor.Desktop;
 using Vellmoor.Platform;
 using Vellmoor.Raylib;
@@ -31,6 +32,7 @@ using var host = new RaylibHost(resources, options.Width, options.Height)
     ScreenshotPath = options.ScreenshotPath,
     ClearColor = new ColorF(0.11f, 0.12f, 0.16f),
 };
+using var audio = new RaylibAudioOutput(host, AudioServices.Mixer, options.AudioCapturePath);
 host.Settings = new SettingsStore(dirs.SettingsFile);
 host.Directories = dirs;
 new GameObject("Placeholder").AddComponent<PlaceholderScreen>();

@@ -1,3 +1,4 @@
+using Vellmoor.Audio;
 using Vellmoor.Foundation;
 using Vellmoor.Graphics;
 using Vellmoor.Platform;
@@ -55,6 +56,7 @@ public partial class Startup : Component
         s_startup = this;
         GameClock.Attach(this);
         StartAssets();
+        StartAudio();
     }
 
     protected override void Update()
@@ -83,6 +85,8 @@ public partial class Startup : Component
             {
                 SharedAssets.Source = null;
             }
+
+            AudioServices.Stop(this);
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Vellmoor.Audio;
 using Vellmoor.Content;
 using Vellmoor.Foundation;
 using Vellmoor.Graphics;
@@ -64,8 +65,8 @@ public partial class GridViewerPanel : TargetablePanel<ProjectComponent>, IGridV
     protected CardStateManager? m_cardStateManager;
     protected MilestoneManager? m_milestoneManager;
     protected SimulationClock? m_simulationClock;
-    protected IPanelAudioPlayer? m_audioPlayer;
-    protected object? m_soundtrackManager;
+    protected LayeredAudioPlayer? m_audioPlayer;
+    protected SoundtrackManager? m_soundtrackManager;
     protected bool m_isPaused;
     protected TamselProject? m_project;
     protected readonly HashSet<CardViewer.Option> m_enabledCardViewerOptions = [];
@@ -144,9 +145,9 @@ public partial class GridViewerPanel : TargetablePanel<ProjectComponent>, IGridV
         m_cardStateManager.setEnabled(false);
         m_milestoneManager = new MilestoneManager(this);
         m_simulationClock = new SimulationClock(MILLIS_PER_TICK);
-        m_audioPlayer = PlayHooks.s_createAudioPlayer(m_simulationClock, "MAIN");
-        m_audioPlayer?.start();
-        m_soundtrackManager = PlayHooks.s_createSoundtrackManager(this);
+        m_audioPlayer = new LayeredAudioPlayer(m_simulationClock, "MAIN");
+        m_audioPlayer.start();
+        m_soundtrackManager = new SoundtrackManager(this);
         m_dragDropHandler = new CardDragHandler(this, 6);
         m_selectedGridCoords = GridCoords.ORIGIN;
         m_clockListener = new _SimulationClockListener(this);
@@ -509,7 +510,7 @@ public partial class GridViewerPanel : TargetablePanel<ProjectComponent>, IGridV
 
     public CardViewer? getSelectedCardViewer() => m_selectedCardViewer;
 
-    public IPanelAudioPlayer? getAudioPlayer() => m_audioPlayer;
+    public LayeredAudioPlayer? getAudioPlayer() => m_audioPlayer;
 
     public PlayingGridLayout getPlayingGridLayout() => m_layout;
 
@@ -519,7 +520,10 @@ public partial class GridViewerPanel : TargetablePanel<ProjectComponent>, IGridV
 
     public MilestoneManager? getMilestoneManager() => m_milestoneManager;
 
-    public object? getSoundtrackManager() => m_soundtrackManager;
+    public SoundtrackManager? getSoundtrackManager() => m_soundtrackManager;
+
+    /// <summary>Hands the project's soundtrack (none without a project) to the soundtrack director.</summary>
+    public void updateSoundtrack() => m_soundtrackManager?.setSoundtrack(m_project?.getSoundtrack());
 
     public StoryPhase getStoryPhase() => m_storyPhase;
 

@@ -368,14 +368,22 @@ public partial class SoundtrackManager
             }
         }
 
-        if (piece != null && !piece.isLoop() && !m_playedOneTimeEntryIds.Add(piece.getID() ?? string.Empty))
-        {
-            piece = null;
-        }
-
+        // A card entering play is told of its focus before it has a layer: that must not use up its one-time piece.
         if (!m_localScoreLayerByCard.TryGetValue(viewer.getCard(), out string? layer))
         {
             return;
+        }
+
+        if (piece != null && !piece.isLoop() && !m_playedOneTimeEntryIds.Add(piece.getID() ?? string.Empty))
+        {
+            // Every grid change re-plans the card: the one-time piece it is playing goes on to its end.
+            string? clip = piece.getSoundClipSettings()?.getClipID();
+            if (clip != null && m_gridViewer?.getAudioPlayer() is { } player && (player.isPlaying(layer, clip) || player.isScheduled(layer, clip)))
+            {
+                return;
+            }
+
+            piece = null;
         }
 
         SoundClipSettings? settings = piece?.getSoundClipSettings();

@@ -297,7 +297,7 @@ public sealed class SoundtrackManagerTests : IDisposable
 
         Assert.True(alpha.isInPlay());
         Assert.Equal(alpha.getCard(), m_stage.Panel.getCard(new GridCoords(0, 0)));
-        Assert.Contains(m_stage.LogLines.Lines, l => l.StartsWith("Layer " + (layer == "Interface" ? "Interface" : "Ambient"), StringComparison.Ordinal) && l.Contains("could not play", StringComparison.Ordinal) && l.Contains("Maximum track count exceeded", StringComparison.Ordinal));
+        Assert.Contains(m_stage.LogLines.Lines, l => l.StartsWith("Layer " + layer + " ", StringComparison.Ordinal) && l.Contains("could not play", StringComparison.Ordinal) && l.Contains("Maximum track count exceeded", StringComparison.Ordinal));
     }
 
     [Fact]

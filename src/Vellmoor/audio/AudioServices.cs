@@ -72,8 +72,9 @@ public static class AudioServices
 
         if (Host.Current != null)
         {
-            // Clips are converted to the output rate while the loading chain reads them, not at their first play.
-            Host.Current.Resources.AudioClipLoaded = clip => mixer.Prepare(clip);
+            // Clips are converted to the output rate on a worker as the loading chain reads them, so neither the
+            // loading frames nor a first play pay for it (a play that comes first converts the clip itself).
+            Host.Current.Resources.AudioClipLoaded = clip => System.Threading.Tasks.Task.Run(() => mixer.Prepare(clip));
             if (mixer.Output == null)
             {
                 s_pump = new AudioFramePump(mixer);
@@ -93,9 +94,13 @@ public static class AudioServices
 
         s_owner = null;
         s_delayedPauseMap.Clear();
-        foreach (var source in s_sfxSourcePool)
+        // The sources belong to the shell's object: when it goes, they fall silent with it.
+        if (s_mixer != null)
         {
-            source.Stop();
+            foreach (var source in s_mixer.Sources)
+            {
+                source.Stop();
+            }
         }
 
         if (s_pump != null)

@@ -189,6 +189,24 @@ public sealed class AudioServicesTests : IDisposable
         Assert.Equal(music, m_stage.LastLevel(1), 3);
     }
 
+    // The stored settings drive the mixer through the start-up object from the start on.
+    [Theory]
+    [InlineData(Settings.VolumeCategory.SFX, 0.5f, 0.5f, 1f)]
+    [InlineData(Settings.VolumeCategory.MUSIC, 0f, 1f, 0f)]
+    [InlineData(Settings.VolumeCategory.MUSIC, 1f, 1f, 1f)]
+    public void The_stored_volumes_set_the_mixer(Settings.VolumeCategory category, float volume, float sfx, float music)
+    {
+        Play(Startup.GetAudioMixer("Ambient-sea"), -1f);
+        Play(Startup.GetAudioMixer("Score Background-dawn"), 1f);
+
+        Settings.SetVolume(category, volume);
+        m_stage.Step(2);
+
+        Assert.Equal(Settings.Linear2Decibel(volume), AudioServices.GetMixerParameter(Settings.s_volumeNames[(int)category]), 4);
+        Assert.Equal(sfx, m_stage.LastLevel(0), 3);
+        Assert.Equal(music, m_stage.LastLevel(1), 3);
+    }
+
     private static void Play(AudioMixerGroup? group, float pan)
     {
         var source = Startup.GetAudioSource()!;

@@ -155,7 +155,10 @@ public sealed class AudioMixer
         return source;
     }
 
-    /// <summary>Converts a clip to the output rate, once; a clip of no frames is logged and plays as silence.</summary>
+    /// <summary>
+    /// Converts a clip to the output rate, once; a clip of no frames is logged and plays as silence. Safe on a
+    /// worker: two threads converting the same clip at once both get the same samples.
+    /// </summary>
     public float[] Prepare(AudioClip clip)
     {
         if (m_prepared.TryGetValue(clip, out var data))
@@ -165,16 +168,19 @@ public sealed class AudioMixer
 
         if (clip.FrameCount == 0)
         {
-            Log.Warning($"Audio clip '{clip.Name}' has no sample frames; it plays as silence.");
             data = [];
+            if (m_prepared.TryAdd(clip, data))
+            {
+                Log.Warning($"Audio clip '{clip.Name}' has no sample frames; it plays as silence.");
+            }
         }
         else
         {
-            data = ClipResampler.Convert(clip, SampleRate);
+            m_prepared.TryAdd(clip, ClipResampler.Convert(clip, SampleRate));
         }
 
-        m_prepared.AddOrUpdate(clip, data);
-        return data;
+        m_prepared.TryGetValue(clip, out data);
+        return data!;
     }
 
     /// <summary>Replaces the buffer's content with the next frames of the mix (interleaved stereo).</summary>

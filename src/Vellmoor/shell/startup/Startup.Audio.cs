@@ -37,6 +37,9 @@ public partial class Startup
     private void StartAudio()
     {
         AudioServices.Start(this);
+        // The settings' volumes reach the mixer here; a seam already filled (a test's recorder) is kept.
+        s_masterMixerFloat ??= static (name, decibels) => AudioServices.SetMixerParameter(name, decibels);
+        BusyIcon.s_showSound ??= static () => Get()?.PlaySFX(Get()!.m_sfxNonInteractive);
         var silent = new List<string>();
         SoundEffect Make(string name)
         {

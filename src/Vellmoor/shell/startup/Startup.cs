@@ -16,6 +16,9 @@ public partial class Startup : Component
     protected float m_gameTimer;
     protected bool m_paused;
 
+    // A pause set and cleared again between two start-up steps would otherwise leave no trace.
+    private bool m_pausedSinceStep;
+
     /// <summary>The live instance; none before it has started.</summary>
     public static Startup? Get() => s_startup;
 
@@ -43,6 +46,7 @@ public partial class Startup : Component
     public void SetPause(bool pause)
     {
         m_paused = pause;
+        m_pausedSinceStep |= pause;
     }
 
     protected override void Start()
@@ -57,6 +61,8 @@ public partial class Startup : Component
         GameClock.Attach(this);
         StartAssets();
         StartAudio();
+        StartInstructionImages();
+        StartServices();
     }
 
     protected override void Update()
@@ -66,7 +72,9 @@ public partial class Startup : Component
             return;
         }
 
-        GameClock.Step(m_paused);
+        GameClock.Step(m_paused || m_pausedSinceStep);
+
+        m_pausedSinceStep = false;
 
         if (!Paused)
         {

@@ -231,4 +231,51 @@ public sealed class AudioPlayerTests : IDisposable
         Run(11);
         Assert.Equal((0f, 1f), (m_stage.LastLevel(0), m_stage.LastLevel(1)));
     }
+
+    // Pausing the player: effects stop at once, the score 0.11 s later (after the paused snapshot's fade),
+    // and a resume before then cancels the pending pause.
+    [Fact]
+    public void Pausing_the_player_pauses_each_track_as_its_group_says()
+    {
+        m_player.playTrack("SFX2-bell", AudioStage.Constant("bell", 5f), 0, -1, 1f, 0.5f, 0);
+        m_player.playTrack("Score Foreground-theme", AudioStage.Constant("theme", 5f), 0, -1, 1f, 0.5f, 0);
+        m_player.playTrack("SFX_Master", AudioStage.Constant("menu", 5f), 0, -1, 1f, 0.5f, 0);
+        Run(2);
+        var bell = m_player.GetTrack("SFX2-bell")!.Source!;
+        var theme = m_player.GetTrack("Score Foreground-theme")!.Source!;
+        var menu = m_player.GetTrack("SFX_Master")!.Source!;
+
+        m_player.setPaused(true);
+        Assert.True(bell.IsPaused);
+        Assert.True(theme.IsPlaying);
+        m_stage.Step(12);
+        Assert.True(theme.IsPaused);
+        Assert.True(menu.IsPlaying);
+
+        m_player.setPaused(false);
+        m_player.setPaused(true);
+        m_stage.Step(5);
+        m_player.setPaused(false);
+        m_stage.Step(20);
+        Assert.True(theme.IsPlaying && bell.IsPlaying);
+    }
+
+    // A fade time below 0 would give a rate of the wrong sign, a fade that never arrives and a stop that never comes.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-250)]
+    public void A_fade_of_no_time_sets_the_value_at_once(int millis)
+    {
+        m_player.playTrack("SFX-dc", AudioStage.Constant("dc", 5f), 0, -1, 1f, 0.5f, millis);
+        Assert.Equal(1f, m_player.GetTrack("SFX-dc")!.getVolume());
+
+        m_player.setTrackVolume("SFX-dc", 0.25f, millis);
+        m_player.setTrackPan("SFX-dc", 1f, millis);
+        Assert.Equal(0.25f, m_player.GetTrack("SFX-dc")!.getVolume());
+        Assert.Equal(1f, m_player.GetTrack("SFX-dc")!.Source!.PanStereo);
+        m_player.stopTrack("SFX-dc", millis);
+        Run(1);
+
+        Assert.False(m_player.isTrackPlaying("SFX-dc"));
+    }
 }

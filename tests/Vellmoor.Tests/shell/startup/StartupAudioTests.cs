@@ -34,6 +34,10 @@ public sealed class StartupAudioTests : IDisposable
         var startup = new GameObject("startup").AddComponent<Startup>();
         host.Step();
         Assert.NotNull(AudioServices.Mixer.Output);
+        var source = Startup.GetAudioSource()!;
+        source.Clip = new AudioClip("dc", 1, 48000, new float[4800]);
+        source.Loop = true;
+        source.Play();
 
         Component.Destroy(startup);
         host.Step();
@@ -41,5 +45,21 @@ public sealed class StartupAudioTests : IDisposable
         Assert.False(AudioServices.IsStarted);
         Assert.Null(AudioServices.Mixer.Output);
         Assert.Null(Startup.GetAudioSource());
+        Assert.False(source.IsPlaying);
+    }
+
+    [Fact]
+    public void The_busy_icon_plays_the_non_interactive_sound_on_the_pool()
+    {
+        using var host = new HeadlessHost(Vellmoor.Tests.Audio.AudioStage.ResourceRoot());
+        var startup = new GameObject("startup").AddComponent<Startup>();
+        host.Step();
+
+        BusyIcon.Show(System.Numerics.Vector2.Zero);
+
+        var source = AudioServices.SfxSourcePool[0];
+        Assert.True(source.IsPlaying);
+        Assert.Same(startup.m_sfxNonInteractive!.m_clips[0], source.Clip);
+        Assert.Equal("SFX_Master", source.OutputGroup!.Name);
     }
 }

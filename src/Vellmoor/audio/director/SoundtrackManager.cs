@@ -400,7 +400,7 @@ public partial class SoundtrackManager
             return;
         }
 
-        IReadOnlyDictionary<MilestoneSequence, Milestone> active = milestones.getActiveMilestones();
+        Dictionary<MilestoneSequence, Milestone> active = milestones.getActiveMilestones();
         List<SoundtrackEntry> pieces = m_soundtrack.getGlobalScoreEntries();
         for (int s = 0; s < sequences.Count; s++)
         {

@@ -4,8 +4,9 @@ using Vellmoor.Graphics;
 namespace Vellmoor.Play;
 
 /// <summary>
-/// Keeps the active milestone of each of the project's milestone sequences, recomputes them on every state or
-/// target change of a card viewer and tells its listeners about each sequence whose active milestone changed.
+/// Keeps the active milestone of each of the project's milestone sequences (the last one whose guard holds),
+/// recomputes them whenever a card's state or target changes, and tells its listeners of every change. A listener
+/// that would end or replace the game is told inside a rule pass and must put that off to after the panel's update.
 /// </summary>
 public class MilestoneManager
 {
@@ -14,8 +15,8 @@ public class MilestoneManager
     protected readonly Dictionary<MilestoneSequence, Milestone> m_activeMilestoneBySequence = [];
     protected readonly List<MilestoneListener> m_listeners = [];
     private MilestoneListener[]? m_listenerCopy;
-    protected readonly _CardViewerListener m_cardListener;
-    protected readonly _GridViewerListener m_gridListener;
+    protected readonly CardViewerListener m_cardListener;
+    protected readonly GridViewerListener m_gridListener;
 
     public MilestoneManager(GridViewerPanel gridViewer)
     {
@@ -51,7 +52,7 @@ public class MilestoneManager
         }
     }
 
-    /// <summary>The last milestone of the sequence whose guard holds, computed now; every guard is evaluated.</summary>
+    /// <summary>The last milestone of the sequence whose guard holds (none guards nothing), worked out now.</summary>
     public Milestone? getActiveMilestone(MilestoneSequence sequence)
     {
         List<Milestone>? milestones = sequence.getMilestones();
@@ -74,8 +75,8 @@ public class MilestoneManager
         return active;
     }
 
-    /// <summary>The live map of each sequence's active milestone; a sequence without one has no entry.</summary>
-    public IReadOnlyDictionary<MilestoneSequence, Milestone> getActiveMilestones() => m_activeMilestoneBySequence;
+    /// <summary>The live map of active milestones.</summary>
+    public Dictionary<MilestoneSequence, Milestone> getActiveMilestones() => m_activeMilestoneBySequence;
 
     public bool isActive(Milestone milestone) =>
         milestone.getParentComponent() is MilestoneSequence sequence && milestone.Equals(getActiveMilestone(sequence));
@@ -92,26 +93,26 @@ public class MilestoneManager
         {
             MilestoneSequence sequence = sequences[i];
             Milestone? active = getActiveMilestone(sequence);
-            m_activeMilestoneBySequence.TryGetValue(sequence, out Milestone? previous);
-            if (ReferenceEquals(active, previous))
+            m_activeMilestoneBySequence.TryGetValue(sequence, out Milestone? old);
+            if (ReferenceEquals(active, old))
             {
                 continue;
             }
 
-            if (active == null)
+            if (active != null)
             {
-                m_activeMilestoneBySequence.Remove(sequence);
+                m_activeMilestoneBySequence[sequence] = active;
             }
             else
             {
-                m_activeMilestoneBySequence[sequence] = active;
+                m_activeMilestoneBySequence.Remove(sequence);
             }
 
             fireMilestoneChanged(sequence);
         }
     }
 
-    /// <summary>Over a copy of the list: a listener may end the game or unsubscribe while it is told.</summary>
+    /// <summary>Tells every listener in registration order, over a copy, so a listener may come or go meanwhile.</summary>
     public void fireMilestoneChanged(MilestoneSequence sequence)
     {
         foreach (MilestoneListener l in m_listenerCopy ??= [.. m_listeners])
@@ -120,7 +121,7 @@ public class MilestoneManager
         }
     }
 
-    public sealed class _CardViewerListener(MilestoneManager owner) : CardViewerListener
+    private sealed class _CardViewerListener(MilestoneManager owner) : CardViewerListener
     {
         public readonly MilestoneManager m_owner = owner;
 
@@ -149,7 +150,7 @@ public class MilestoneManager
         }
     }
 
-    public sealed class _GridViewerListener(MilestoneManager owner) : GridViewerListener
+    private sealed class _GridViewerListener(MilestoneManager owner) : GridViewerListener
     {
         public readonly MilestoneManager m_owner = owner;
 

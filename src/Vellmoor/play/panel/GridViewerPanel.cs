@@ -68,6 +68,7 @@ public partial class GridViewerPanel : TargetablePanel<ProjectComponent>, IGridV
     protected LayeredAudioPlayer? m_audioPlayer;
     protected SoundtrackManager? m_soundtrackManager;
     protected bool m_isPaused;
+    protected TamselInputDevice? m_pointerInputDevice;
     protected TamselProject? m_project;
     protected readonly HashSet<CardViewer.Option> m_enabledCardViewerOptions = [];
     protected CardViewerPanel.HotspotDisplayMode m_hotspotDisplayMode = CardViewerPanel.HotspotDisplayMode.BORDER;
@@ -88,6 +89,7 @@ public partial class GridViewerPanel : TargetablePanel<ProjectComponent>, IGridV
     protected CardViewer? m_mouseOverCard;
     protected GridCoords m_mouseOverCoords = GridCoords.INVALID;
     protected StoryPhase m_storyPhase = StoryPhase.CHAPTERS;
+    protected PointerInputListener? m_pointerInputListener;
     protected CardViewerListener? m_cardListener;
     protected _SimulationClockListener? m_clockListener;
     protected readonly List<CardViewer> m_zoomed;
@@ -152,7 +154,48 @@ public partial class GridViewerPanel : TargetablePanel<ProjectComponent>, IGridV
         m_selectedGridCoords = GridCoords.ORIGIN;
         m_clockListener = new _SimulationClockListener(this);
         m_simulationClock.addListener(m_clockListener);
+        m_pointerInputListener = new _PointerInputListener(this);
         m_cardListener = new _CardViewerListener(this);
+    }
+
+    /// <summary>The device that feeds this panel; none detaches the one attached.</summary>
+    public void setPointerInputDevice(TamselInputDevice? pointerInputDevice)
+    {
+        if (m_pointerInputDevice != null)
+        {
+            m_pointerInputDevice.setTarget(null);
+            if (m_pointerInputListener != null)
+            {
+                m_pointerInputDevice.removeListener(m_pointerInputListener);
+            }
+        }
+
+        m_pointerInputDevice = pointerInputDevice;
+        if (pointerInputDevice == null)
+        {
+            return;
+        }
+
+        pointerInputDevice.setTarget(this);
+        if (m_pointerInputListener != null)
+        {
+            pointerInputDevice.addListener(m_pointerInputListener);
+        }
+
+        m_hotspotDisplayMode = pointerInputDevice.getButtonActivationGesture() == _PointerInputDevice.Gesture.CLICK
+            ? CardViewerPanel.HotspotDisplayMode.BORDER
+            : CardViewerPanel.HotspotDisplayMode.CENTER;
+        for (int i = 0; i < m_cardViewerOrder.Count; i++)
+        {
+            m_cardViewerOrder[i].setHotspotDisplayMode(m_hotspotDisplayMode);
+        }
+    }
+
+    public PointerInputDevice? getClickOrDragSensor() => m_pointerInputDevice;
+
+    /// <summary>A pointer event from the device; the pointer interaction answers it.</summary>
+    public virtual void onPointerInputEvent(PointerInputEvent pointerEvent)
+    {
     }
 
     // ---- project and card viewers ----

@@ -22,9 +22,9 @@ public sealed class CardViewerTests : IDisposable
     [Fact]
     public void ANewPanelMakesOneViewerPerCardAtItsStartingLocationInInitialStates()
     {
-        Assert.Equal(["created alpha", "created beta", "created gamma", "created delta"], m_stage.Grid.Lines.Where(l => l.StartsWith("created", StringComparison.Ordinal)));
-        Assert.Equal(["alpha", "beta", "gamma", "delta"], m_stage.Panel.getCardViewers().Select(v => v.getCard().getID()));
-        foreach (var (card, location) in new[] { ("alpha", "home"), ("beta", "betaHome"), ("gamma", "gammaHome"), ("delta", "deltaHome") })
+        Assert.Equal(["created alpha", "created beta", "created gamma", "created delta", "created echo"], m_stage.Grid.Lines.Where(l => l.StartsWith("created", StringComparison.Ordinal)));
+        Assert.Equal(["alpha", "beta", "gamma", "delta", "echo"], m_stage.Panel.getCardViewers().Select(v => v.getCard().getID()));
+        foreach (var (card, location) in new[] { ("alpha", "home"), ("beta", "betaHome"), ("gamma", "gammaHome"), ("delta", "deltaHome"), ("echo", "belfry") })
         {
             CardViewer viewer = m_stage.Viewer(card);
             Assert.Equal(location, viewer.getCurrentLocation()?.getID());
@@ -109,6 +109,23 @@ public sealed class CardViewerTests : IDisposable
         Assert.Equal("yard", Alpha.getCurrentLocation()?.getID());
         Assert.Equal(0.4, ((LocationTransitionAnimation)walk.getTransitionAnimation()).getViewPoint().getViewport().getWidth(), 6);
         Assert.InRange(m_stage.Panel.m_needSave, 1, 10);
+    }
+
+    [Fact]
+    public void ALocationSetMidWayEndsTheTransitionSoTheCardTakesInputAgain()
+    {
+        var walk = PlayStage.C<LocationTransition>("walk");
+        Alpha.activateTransition(walk);
+        m_stage.Host.StepFrames(2, 0.1f);
+        Alpha.setTarget(PlayStage.C<SceneLocation>("home"));
+
+        Assert.False(Alpha.isInTransition());
+        Assert.True(Alpha.isInteractionEnabled());
+        Assert.Equal("home", Alpha.getCurrentLocation()?.getID());
+
+        // The walk's animation is no longer heard: its end lands nothing.
+        m_stage.Host.StepFrames(10, 0.1f);
+        Assert.Equal("home", Alpha.getCurrentLocation()?.getID());
     }
 
     [Fact]
@@ -223,6 +240,6 @@ public sealed class CardViewerTests : IDisposable
         Assert.Equal(0, m_stage.Panel.m_needSave);
         Assert.NotSame(old, Alpha);
         Assert.Equal("home", Alpha.getCurrentLocation()?.getID());
-        Assert.Equal(["deleted alpha", "deleted beta", "deleted gamma", "deleted delta"], m_stage.Grid.Lines.Where(l => l.StartsWith("deleted", StringComparison.Ordinal)));
+        Assert.Equal(["deleted alpha", "deleted beta", "deleted gamma", "deleted delta", "deleted echo"], m_stage.Grid.Lines.Where(l => l.StartsWith("deleted", StringComparison.Ordinal)));
     }
 }

@@ -249,9 +249,12 @@ public sealed class SoundtrackManagerTests : IDisposable
         Assert.Null(m_stage.Playing("Interface"));
         m_stage.Panel.addCard(m_stage.Viewer("gamma"), new GridCoords(0, 1), true);
         AudioPlayer.Track drop = m_stage.Track("Interface", "drop")!;
+        m_stage.Run(4);
+        float played = drop.Source!.Time;
+        Assert.True(played > 0.05f);
         m_stage.Panel.addCard(m_stage.Viewer("delta"), new GridCoords(1, 0), true);
         Assert.Same(drop, m_stage.Track("Interface", "drop"));
-        Assert.False(drop.Source!.Time > 0.2f);
+        Assert.True(drop.Source.Time >= played);
     }
 
     [Theory]

@@ -1,5 +1,4 @@
 using Vellmoor.Content;
-using Vellmoor.Foundation;
 
 namespace Vellmoor.Play;
 

@@ -210,7 +210,8 @@ public sealed class CardViewerTests : IDisposable
         Assert.True(shadow.m_cardShadow);
         Assert.Equal(height, shadow.m_shadowHeight);
         Assert.Equal((30 - height) / 30, shadow.m_alpha, 5);
-        Assert.Equal(new Vector3(2 * height, 2 * height, 0), shadow.m_matrix.Translation);
+        Assert.Equal(CardMatrix.Translation(2 * height, 2 * height, 0f), shadow.m_matrix);
+        Assert.Equal((2 * height, 2 * height), (shadow.m_matrix.M14, shadow.m_matrix.M24));
         Assert.Equal(new ColorF(0, 0, 0, 1), shadow.m_haze);
         Assert.Equal("story.alpha", shadow.m_id);
         Assert.Equal(records.Skip(1), shadow.m_shadowCaster!);

@@ -304,7 +304,7 @@ public sealed class SoundtrackManagerTests : IDisposable
     }
 
     [Fact]
-    public void WithoutASoundtrackNothingPlays()
+    public void WithoutASoundtrackNothingPlaysUntilOneIsInstalled()
     {
         using var stage = Restage(install: false);
         CardViewer alpha = stage.Place("alpha", 0, 0);
@@ -317,6 +317,11 @@ public sealed class SoundtrackManagerTests : IDisposable
         Assert.Empty(stage.Director.getAmbientSoundForLocation(DirectorStage.C<SceneLocation>("quay")));
         Assert.All(LayeredAudioPlayer.DEFAULT_LAYERS, l => Assert.Null(stage.Playing(l)));
         Assert.Same(alpha, stage.Director.getAudioFocusCardViewer());
+
+        // A soundtrack that comes later is planned at once for the focus card and the cards in play.
+        stage.Panel.updateSoundtrack();
+        Assert.Equal("sea", stage.Playing("Ambient4"));
+        Assert.Equal("quay", stage.Playing("Score Local1"));
     }
 
     // A second stage replaces this one's host for the test.

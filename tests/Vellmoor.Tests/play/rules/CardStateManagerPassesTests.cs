@@ -92,6 +92,19 @@ public sealed class CardStateManagerPassesTests : IDisposable
         Assert.Contains("Illegal transition loop detected (from left to right).", log.Lines);
     }
 
+    [Fact]
+    public void ALookerThatFailsInAPassLeavesTheRulesListening()
+    {
+        var failing = new Recorder(() => throw new InvalidOperationException("a listener fails"));
+        Set("rope", "pulled");
+        Echo.addCardListener(failing);
+        Assert.Throws<InvalidOperationException>(() => m_stage.Panel.getCardStateManager().doUpdate());
+        Echo.removeCardListener(failing);
+
+        Set("rope", "slack");
+        Assert.True(m_stage.Panel.getCardStateManager().isUpdateNeeded());
+    }
+
     private sealed class Recorder(Action onState) : CardViewerListener
     {
         public void targetChanged(CardViewer source)

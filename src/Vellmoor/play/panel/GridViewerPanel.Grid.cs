@@ -205,6 +205,10 @@ public partial class GridViewerPanel
         if (coords.Valid)
         {
             addCardToGrid(cardViewer, coords, false);
+            if (byUser)
+            {
+                m_soundtrackManager?.playInterfaceSound(SoundtrackEntry.SoundType.int_drop_card);
+            }
         }
     }
 

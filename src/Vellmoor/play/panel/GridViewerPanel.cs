@@ -66,7 +66,7 @@ public partial class GridViewerPanel : TargetablePanel<ProjectComponent>, IGridV
     protected MilestoneManager? m_milestoneManager;
     protected SimulationClock? m_simulationClock;
     protected LayeredAudioPlayer? m_audioPlayer;
-    protected object? m_soundtrackManager;
+    protected SoundtrackManager? m_soundtrackManager;
     protected bool m_isPaused;
     protected TamselInputDevice? m_pointerInputDevice;
     protected TamselProject? m_project;
@@ -149,7 +149,7 @@ public partial class GridViewerPanel : TargetablePanel<ProjectComponent>, IGridV
         m_simulationClock = new SimulationClock(MILLIS_PER_TICK);
         m_audioPlayer = new LayeredAudioPlayer(m_simulationClock, "MAIN");
         m_audioPlayer.start();
-        m_soundtrackManager = PlayHooks.s_createSoundtrackManager(this);
+        m_soundtrackManager = new SoundtrackManager(this);
         m_dragDropHandler = new CardDragHandler(this, 6);
         m_selectedGridCoords = GridCoords.ORIGIN;
         m_clockListener = new _SimulationClockListener(this);
@@ -563,7 +563,10 @@ public partial class GridViewerPanel : TargetablePanel<ProjectComponent>, IGridV
 
     public MilestoneManager? getMilestoneManager() => m_milestoneManager;
 
-    public object? getSoundtrackManager() => m_soundtrackManager;
+    public SoundtrackManager? getSoundtrackManager() => m_soundtrackManager;
+
+    /// <summary>Hands the project's soundtrack (none without a project) to the soundtrack director.</summary>
+    public void updateSoundtrack() => m_soundtrackManager?.setSoundtrack(m_project?.getSoundtrack());
 
     public StoryPhase getStoryPhase() => m_storyPhase;
 

@@ -3,14 +3,11 @@ using Vellmoor.Content;
 namespace Vellmoor.Play;
 
 /// <summary>
-/// What the game play needs of the shell (and of the soundtrack director until it comes), reached through hooks that do nothing until
+/// What the game play needs of the shell, reached through hooks that do nothing until
 /// start-up fills them: the game play may not name the shell's types.
 /// </summary>
 public static class PlayHooks
 {
-    /// <summary>Makes the panel's soundtrack director, which registers itself as a grid listener.</summary>
-    public static Func<GridViewerPanel, object?> s_createSoundtrackManager = _ => null;
-
     /// <summary>The chapter buttons of the menu get the project's "chapters" milestone sequence.</summary>
     public static Action<MilestoneSequence?> s_setMilestones = _ => { };
 

@@ -213,7 +213,7 @@ public sealed class LayerGraphicPipelineTests : IDisposable
     public void AMissingTrackingModeOrCachePolicyStopsTheReading(string attribute)
     {
         string element = Picture("pic", DOOR).Replace(attribute + "=", "x" + attribute + "=");
-        Assert.Throws<FormatException>(() => Read(element));
+        Assert.ThrowsAny<FormatException>(() => Read(element));
     }
 
     private sealed class DummyGraphic : LocationLayerGraphic

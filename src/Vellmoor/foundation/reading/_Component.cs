@@ -411,7 +411,9 @@ public class _Component
             {
                 RequireParts(t, 4, "rectangle");
                 var r = new Rectangle4d(t);
-                if (!r.isFinite())
+                // The pictures take rectangles in single precision: beyond its range is as unusable as infinite.
+                if (!float.IsFinite((float)r.getX()) || !float.IsFinite((float)r.getY())
+                    || !float.IsFinite((float)r.getWidth()) || !float.IsFinite((float)r.getHeight()))
                 {
                     throw new FormatException("Not a finite rectangle: \"" + t + "\"");
                 }

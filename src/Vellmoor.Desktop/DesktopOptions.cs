@@ -35,6 +35,12 @@ public sealed class DesktopOptions
                 return null;
             }
 
+            if (flag is not ("--resources" or "--data-dir" or "--screenshot" or "--frames" or "--windowed"))
+            {
+                error = $"unknown option '{flag}'";
+                return null;
+            }
+
             if (i + 1 >= args.Count)
             {
                 error = $"{flag} needs a value";
@@ -75,9 +81,6 @@ public sealed class DesktopOptions
 
                     (o.Width, o.Height) = (w, h);
                     break;
-                default:
-                    error = $"unknown option '{flag}'";
-                    return null;
             }
         }
 

@@ -20,6 +20,12 @@ public sealed class RaylibHost : Host
             flags |= ConfigFlags.ResizableWindow;
         }
 
+        if (WindowDisplay.Unavailable() is string reason)
+        {
+            base.Dispose();
+            throw new NoDisplayException(reason);
+        }
+
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.SetConfigFlags(flags);
         Raylib_cs.Raylib.InitWindow(width, height, "Vellmoor");

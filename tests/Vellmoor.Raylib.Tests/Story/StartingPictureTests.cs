@@ -49,7 +49,7 @@ public class StartingPictureTests
     private static int Missing(StoryShot shot, StoryViewer card) =>
         shot.Card(card).Count(p => p.R > 240 && p.G < 20 && p.B > 240);
 
-    [Theory]
+    [WindowTheory]
     [InlineData("letter")]
     [InlineData("cove")]
     [InlineData("cliff")]
@@ -69,7 +69,7 @@ public class StartingPictureTests
         Assert.True(agreement > 0.85, $"{shot.Path} agrees with its location's picture in {agreement:P0} of its pixels");
     }
 
-    [Fact]
+    [WindowFact]
     public void HalfWayIntoTheBoathouseTheCoveBlendsTwoLocationsUnlikeEitherEnd()
     {
         var cards = new StoryViewer[3];

@@ -94,6 +94,9 @@ public class LocationLayerGraphic : ProjectComponent
     protected PositionValueMode m_clipShapeValueMode;
     protected CompoundPredicate? m_predicate;
     protected awt_Polygon? m_clipPolygon;
+
+    // The output bounds a card-relative clip polygon was made for.
+    private Rectangle4d m_clipPolygonBounds = Rectangle4d.INVALID;
     protected awt_Polygon? m_clipInversePolygon;
     protected GameObject? m_go;
     protected int m_cachedDuration;
@@ -131,7 +134,11 @@ public class LocationLayerGraphic : ProjectComponent
         GetAttribute(attributes, "soundtrackEnabled", out m_soundtrackEnabled);
         GetAttribute(attributes, "clipShapePoints", ";", out m_clipShapePoints);
         GetAttribute(attributes, "clipShapeValueMode", out m_clipShapeValueMode);
-        getClipPolygon();
+        // Ready before the first frame; a card-relative one needs the bounds, known once the tree is read.
+        if (m_clipShapeValueMode == PositionValueMode.RELATIVE_TO_GRAPHIC)
+        {
+            getClipPolygon();
+        }
         return ok;
     }
 
@@ -386,14 +393,15 @@ public class LocationLayerGraphic : ProjectComponent
         return new Vector2(x + extra.X, y + extra.Y);
     }
 
-    /// <summary>The clip polygon, built and triangulated once.</summary>
+    /// <summary>
+    /// The clip polygon, in fractions of the graphic's output bounds (the record's bounds, over which the
+    /// polygon mask spreads it). Corners relative to the graphic are such fractions already. Corners
+    /// relative to the card go to card units, whole numbers, and from there to fractions of the bounds,
+    /// so that the clip covers the part of the card it was drawn on whatever the graphic's margins.
+    /// Built once; a card-relative one again only if the bounds move.
+    /// </summary>
     public awt_Polygon? getClipPolygon()
     {
-        if (m_clipPolygon != null)
-        {
-            return m_clipPolygon;
-        }
-
         if (m_clipShapePoints == null || m_clipShapePoints.Length < 3)
         {
             return null;
@@ -401,7 +409,13 @@ public class LocationLayerGraphic : ProjectComponent
 
         if (m_clipShapeValueMode == PositionValueMode.RELATIVE_TO_GRAPHIC)
         {
-            m_clipPolygon = new awt_Polygon(m_clipShapePoints, false);
+            m_clipPolygon ??= new awt_Polygon(m_clipShapePoints, false);
+            return m_clipPolygon;
+        }
+
+        var bounds = getOutputBounds();
+        if (m_clipPolygon != null && bounds.Equals(m_clipPolygonBounds))
+        {
             return m_clipPolygon;
         }
 
@@ -409,11 +423,12 @@ public class LocationLayerGraphic : ProjectComponent
         for (int i = 0; i < points.Length; i++)
         {
             var p = TamselProject.CARD_RECT.fromProportional(new Vector3(m_clipShapePoints[i], 0f));
-            points[i] = new Vector2(MathF.Truncate(p.X), MathF.Truncate(p.Y));
+            var units = new Vector2(MathF.Truncate(p.X), MathF.Truncate(p.Y));
+            points[i] = bounds.toProportional(units);
         }
 
-        // Kept as well: the points never change, and a drawn frame should take no new memory.
         m_clipPolygon = new awt_Polygon(points, false);
+        m_clipPolygonBounds = bounds;
         return m_clipPolygon;
     }
 

@@ -8,7 +8,7 @@ namespace Vellmoor.Raylib.Tests.Story;
 /// <summary>
 /// Stands in for the game play's card viewer: a renderer showing every layer graphic of the card that needs
 /// no condition (none, or an empty "all of" that always holds), as at the start of a game, all held at one
-/// point of their animations.
+/// point of their animations. A linked graphic that shows a whole location gets a renderer for it.
 /// </summary>
 internal sealed class StoryViewer : ICardViewer
 {
@@ -37,6 +37,11 @@ internal sealed class StoryViewer : ICardViewer
                         if (graphics[i] is HoleGraphic hole)
                         {
                             hole.setCardViewer(this);
+                        }
+
+                        if (graphics[i] is LinkedGraphic { } link && link.getTargetLocation() != null)
+                        {
+                            link.setSceneLocationRenderer(new LinkedLocationRenderer());
                         }
 
                         var active = new ActiveGraphic(graphics[i], i, this, 20);

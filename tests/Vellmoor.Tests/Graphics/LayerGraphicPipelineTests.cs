@@ -160,12 +160,22 @@ public sealed class LayerGraphicPipelineTests : IDisposable
         Assert.Empty(wrapper.m_children!);
     }
 
-    [Fact]
-    public void ACardRelativeClipIsScaledToTheCard()
+    [Theory]
+    [InlineData("", 0f, 0f)]
+    [InlineData("marginsRegion=\"-0.1,-0.1,1.2,1.2\"", 35f / 420f, 35f / 420f)]
+    [InlineData("marginsRegion=\"0.5,0,0.5,1\"", -1f, 0f)]
+    public void ACardRelativeClipBecomesFractionsOfTheRecordsBounds(string margins, float x0, float y0)
     {
-        Read(Picture("pic", DOOR, "clipShapePoints=\"0,0;0.5,0;0,0.5\" clipShapeValueMode=\"RELATIVE_TO_CARD\""));
+        // The polygon mask spreads the clip over the record's bounds: whatever the graphic's margins, the
+        // clip must land on the card points it was drawn at ((0, 0), (0.5, 0) and (0, 0.5) of the card).
+        Read(Picture("pic", DOOR, "clipShapePoints=\"0,0;0.5,0;0,0.5\" clipShapeValueMode=\"RELATIVE_TO_CARD\" " + margins));
         var wrapper = Assert.Single(Draw(Find<LocationLayerGraphic>("pic")));
-        Assert.Equal([new Vector2(0, 0), new Vector2(175, 0), new Vector2(0, 175)], wrapper.m_clip!.vertices);
+
+        var b = wrapper.m_bounds;
+        var onCard = wrapper.m_clip!.vertices.Select(v => new Vector2(b.X + (v.X * b.Width), b.Y + (v.Y * b.Height))).ToArray();
+        Assert.Equal([new Vector2(0, 0), new Vector2(175, 0), new Vector2(0, 175)], onCard.Select(p => new Vector2(MathF.Round(p.X, 3), MathF.Round(p.Y, 3))));
+        Assert.Equal(x0, wrapper.m_clip.vertices[0].X, 5);
+        Assert.Equal(y0, wrapper.m_clip.vertices[0].Y, 5);
     }
 
     [Fact]

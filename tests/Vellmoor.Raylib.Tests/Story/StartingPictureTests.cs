@@ -43,6 +43,51 @@ public class StartingPictureTests
         }
     }
 
+    // Small enough that a small layer fills much of one, large enough that a picture's antialiased edge
+    // shifted by a pixel does not; a region showing a missing layer agrees in a third or less.
+    private const int Cell = 25;
+    private const double RegionShare = 0.5;
+
+    /// <summary>The share of agreeing pixels in the worst square region of the card, and where it is.</summary>
+    internal static (double Share, int X, int Y) WorstRegion(StoryShot shot, StoryViewer card, string preview)
+    {
+        var image = Raylib_cs.Raylib.LoadImage(preview);
+        try
+        {
+            (double Share, int X, int Y) worst = (1, 0, 0);
+            for (int y0 = Inset; y0 + Cell <= StoryStage.Size - Inset; y0 += Cell)
+            {
+                for (int x0 = Inset; x0 + Cell <= StoryStage.Size - Inset; x0 += Cell)
+                {
+                    int agree = 0;
+                    for (int y = y0; y < y0 + Cell; y++)
+                    {
+                        for (int x = x0; x < x0 + Cell; x++)
+                        {
+                            var c = Raylib_cs.Raylib.GetImageColor(image, x, y);
+                            if (StoryShot.Distance(shot.At(card, x / (double)StoryStage.Size, y / (double)StoryStage.Size), (c.R, c.G, c.B)) <= Tolerance)
+                            {
+                                agree++;
+                            }
+                        }
+                    }
+
+                    double share = agree / (double)(Cell * Cell);
+                    if (share < worst.Share)
+                    {
+                        worst = (share, x0, y0);
+                    }
+                }
+            }
+
+            return worst;
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
+
     private static string PreviewOf(StoryViewer card, SceneLocation location) =>
         StoryFiles.Preview(card.Card.getID()!, location.getAncestorByType<Scene>()!.getID()!, location.getID()!);
 
@@ -67,6 +112,27 @@ public class StartingPictureTests
         Assert.Equal(0, Missing(shot, card!));
         double agreement = Agreement(shot, card!, PreviewOf(card!, card!.Card.getStartingLocation()!));
         Assert.True(agreement > 0.85, $"{shot.Path} agrees with its location's picture in {agreement:P0} of its pixels");
+        var worst = WorstRegion(shot, card!, PreviewOf(card!, card!.Card.getStartingLocation()!));
+        Assert.True(worst.Share >= RegionShare, $"{shot.Path}: the region at ({worst.X}, {worst.Y}) agrees in only {worst.Share:P0} of its pixels");
+    }
+
+    [WindowTheory]
+    [InlineData("sea", "ship_lost")]
+    [InlineData("cliff", "gap")]
+    [InlineData("cove", "gap")]
+    public void AMissingLayerIsCaughtWhereTheWholeCardStillLooksAlike(string id, string layer)
+    {
+        StoryViewer? card = null;
+        using var shot = StoryStage.Shoot("missing-" + layer, StoryStage.Size + (2 * Margin), StoryStage.Size + (2 * Margin), stage =>
+        {
+            card = stage.Card(id, Margin, Margin, without: layer);
+            card.Show(card.Card.getStartingLocation()!);
+        });
+
+        string preview = PreviewOf(card!, card!.Card.getStartingLocation()!);
+        Assert.True(Agreement(shot, card!, preview) > 0.85, "the whole-card share alone would pass");
+        var worst = WorstRegion(shot, card!, preview);
+        Assert.True(worst.Share < RegionShare, $"{shot.Path}: without {layer} every region still agrees ({worst.Share:P0} at worst)");
     }
 
     [WindowFact]

@@ -36,10 +36,13 @@ internal sealed class StoryStage
 
     public StoryPanel Panel { get; } = new();
 
-    /// <summary>A viewer of the card, drawn with its top-left corner at (x, y) of the window, y down.</summary>
-    public StoryViewer Card(string id, int x, int y)
+    /// <summary>
+    /// A viewer of the card, drawn with its top-left corner at (x, y) of the window, y down; optionally with one
+    /// graphic left out.
+    /// </summary>
+    public StoryViewer Card(string id, int x, int y, string? without = null)
     {
-        var viewer = new StoryViewer(Project.getCards()!.Single(c => c.getID() == id), Panel);
+        var viewer = new StoryViewer(Project.getCards()!.Single(c => c.getID() == id), Panel, without);
         var panel = CardViewerPanel.Create(m_container, id + " " + m_places.Count, viewer, null, new Vector2(Size, Size));
         ((RectTransform)panel.Transform).AnchoredPosition = new Vector2(x, m_height - y - Size);
         panel.SetActive(true);

@@ -6,15 +6,18 @@ using Vellmoor.Graphics;
 namespace Vellmoor.Raylib.Tests.Story;
 
 /// <summary>
-/// Stands in for the game play's card viewer: a renderer showing every layer graphic of the card that needs
-/// no condition (none, or an empty "all of" that always holds), as at the start of a game, all held at one
-/// point of their animations. A linked graphic that shows a whole location gets a renderer for it.
+/// Stands in for the game play's card viewer: a renderer showing the layer graphics of the card whose
+/// conditions hold at the start of a game (conditional graphics choose the same way), all held at one point of
+/// their animations. A linked graphic that shows a whole location gets a renderer for it.
 /// </summary>
 internal sealed class StoryViewer : ICardViewer
 {
+    private static readonly StartingState s_start = new();
+
     private readonly List<ActiveGraphic> m_active = [];
 
-    public StoryViewer(Card card, StoryPanel panel)
+    /// <param name="without">The id of a graphic to leave out, as if its layer had gone missing.</param>
+    public StoryViewer(Card card, StoryPanel panel, string? without = null)
     {
         Card = card;
         Panel = panel;
@@ -29,10 +32,13 @@ internal sealed class StoryViewer : ICardViewer
                     List<LocationLayerGraphic> graphics = layer.getGraphics();
                     for (int i = 0; i < graphics.Count; i++)
                     {
-                        if (!Unconditional(graphics[i].getPredicate()))
+                        if (graphics[i].getID() == without || !s_start.isSatisfied(graphics[i].getPredicate()))
                         {
                             continue;
                         }
+
+                        (graphics[i] as ConditionalGraphic)?.update(s_start);
+                        (graphics[i] as ConditionalOffsetGraphic)?.update(s_start);
 
                         if (graphics[i] is HoleGraphic hole)
                         {
@@ -54,9 +60,6 @@ internal sealed class StoryViewer : ICardViewer
     }
 
     public Card Card { get; }
-
-    private static bool Unconditional(Predicate? predicate) =>
-        predicate == null || (predicate is CompoundPredicate all && all.getOperator() == CompoundPredicate.Operator.ALL && !all.hasChildPredicates());
 
     public StoryPanel Panel { get; }
 

@@ -33,7 +33,7 @@ public static partial class WindowDisplay
                 return "cannot open display " + display;
             }
 
-            XCloseDisplay(connection);
+            _ = XCloseDisplay(connection);
             return null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

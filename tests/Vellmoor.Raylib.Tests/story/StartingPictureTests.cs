@@ -160,7 +160,25 @@ public class StartingPictureTests
 
         Assert.True(startAsShore > 0.85, $"{shot.Path}: the start agrees with the shore in {startAsShore:P0}");
         Assert.True(endAsBoathouse > 0.85, $"{shot.Path}: the end agrees with the boathouse in {endAsBoathouse:P0}");
-        Assert.True(halfAsShore < 0.8 && halfAsBoathouse < 0.8, $"{shot.Path}: half-way agrees with the shore in {halfAsShore:P0}, with the boathouse in {halfAsBoathouse:P0}");
+        Assert.True(halfAsShore < startAsShore - 0.1 && halfAsBoathouse < endAsBoathouse - 0.1, $"{shot.Path}: half-way agrees with the shore in {halfAsShore:P0}, with the boathouse in {halfAsBoathouse:P0}");
+
+        // The boathouse reaches past the card on every side, so the moving camera finds none of its edges: no
+        // strip of the cove's sky along the card's border.
+        int sky = 0;
+        for (int y = Inset; y < StoryStage.Size - Inset; y++)
+        {
+            for (int x = Inset; x < StoryStage.Size - Inset; x++)
+            {
+                bool border = x < 2 * Inset || y < 2 * Inset || x >= StoryStage.Size - (2 * Inset) || y >= StoryStage.Size - (2 * Inset);
+                var (r, g, b) = shot.At(cards[1], x / (double)StoryStage.Size, y / (double)StoryStage.Size);
+                if (border && b > r && b > 140)
+                {
+                    sky++;
+                }
+            }
+        }
+
+        Assert.True(sky == 0, $"{shot.Path}: {sky} pixels of sky along the border half-way into the boathouse");
         Assert.All(cards, c => Assert.Equal(0, Missing(shot, c)));
     }
 }

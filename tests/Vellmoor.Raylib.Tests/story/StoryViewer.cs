@@ -134,9 +134,19 @@ internal sealed class StoryViewer : ICardViewer
 
     public List<ICardViewer> getUnderCapturedCards() => Captured;
 
+    /// <summary>Multiplies the opacity of every record, as a layer fading in or out does.</summary>
+    public float Opacity { get; set; } = 1f;
+
     public void GetGraphics(List<ActiveGraphicImage> graphics, Matrix4x4 mat)
     {
         graphics.Clear();
         Renderer.GetGraphics(graphics, mat);
+        if (Opacity < 1f)
+        {
+            foreach (ActiveGraphicImage record in graphics)
+            {
+                record.m_alpha *= Opacity;
+            }
+        }
     }
 }

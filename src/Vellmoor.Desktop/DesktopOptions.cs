@@ -6,7 +6,10 @@ namespace Vellmoor.Desktop;
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Vellmoor.Desktop [--resources DIR] [--data-dir DIR] [--windowed WxH] [--frames N] [--screenshot FILE]";
+        "usage: Vellmoor.Desktop [--resources DIR] [--data-dir DIR] [--windowed WxH] [--frames N] [--screenshot FILE] [--audio-capture FILE]";
+
+    // Every flag takes a value; one not listed here is unknown, with a value after it or not.
+    private static readonly HashSet<string> s_flags = ["--resources", "--data-dir", "--screenshot", "--audio-capture", "--frames", "--windowed"];
 
     public string? ResourcesDirectory { get; private set; }
 
@@ -20,6 +23,9 @@ public sealed class DesktopOptions
     public int Frames { get; private set; }
 
     public string? ScreenshotPath { get; private set; }
+
+    /// <summary>Write the mixed sound to this WAV file, paced by the frames, instead of playing it.</summary>
+    public string? AudioCapturePath { get; private set; }
 
     /// <summary>Parses the arguments; on a bad one gives null and the reason.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -35,7 +41,7 @@ public sealed class DesktopOptions
                 return null;
             }
 
-            if (flag is not ("--resources" or "--data-dir" or "--screenshot" or "--frames" or "--windowed"))
+            if (!s_flags.Contains(flag))
             {
                 error = $"unknown option '{flag}'";
                 return null;
@@ -58,6 +64,9 @@ public sealed class DesktopOptions
                     break;
                 case "--screenshot":
                     o.ScreenshotPath = value;
+                    break;
+                case "--audio-capture":
+                    o.AudioCapturePath = value;
                     break;
                 case "--frames":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)

@@ -1,6 +1,9 @@
+using Vellmoor.Audio;
 using Vellmoor.Desktop;
 using Vellmoor.Platform;
+using Vellmoor.Platform.UI;
 using Vellmoor.Raylib;
+using Vellmoor.Shell;
 
 var options = DesktopOptions.Parse(args, out var error);
 if (options == null)
@@ -42,9 +45,29 @@ catch (NoDisplayException e)
 }
 
 using var hostScope = host;
+RaylibAudioOutput audio;
+try
+{
+    audio = new RaylibAudioOutput(host, AudioServices.Mixer, options.AudioCapturePath);
+}
+catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+{
+    Console.Error.WriteLine($"Vellmoor: the audio capture '{options.AudioCapturePath}' cannot be written: {e.Message}");
+    return 2;
+}
+
+using var audioOutput = audio;
 host.Settings = new SettingsStore(dirs.SettingsFile);
 host.Directories = dirs;
 new GameObject("Placeholder").AddComponent<PlaceholderScreen>();
+if (DeveloperOption.s_developerBuild)
+{
+    // The developer panel, hidden until its key is pressed.
+    var developerCanvas = GameObject.WithTransform<RectTransform>("Developer canvas");
+    developerCanvas.AddComponent<Canvas>().SortingOrder = 100;
+    TweakerPanel.Build((RectTransform)developerCanvas.Transform);
+}
+
 host.Run(options.Frames);
 Log.Info("Vellmoor stopped");
 return 0;

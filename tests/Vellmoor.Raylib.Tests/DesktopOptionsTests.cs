@@ -13,6 +13,7 @@ public class DesktopOptionsTests
     [InlineData(new[] { "--fullscreen", "1" }, "unknown option '--fullscreen'")]
     [InlineData(new[] { "--bogus" }, "unknown option '--bogus'")]
     [InlineData(new[] { "--frames", "3", "--bogus" }, "unknown option '--bogus'")]
+    [InlineData(new[] { "--audio-capture" }, "--audio-capture needs a value")]
     public void BadFlagsAreRefusedWithTheirReason(string[] args, string error)
     {
         Assert.Null(DesktopOptions.Parse(args, out var e));
@@ -22,7 +23,7 @@ public class DesktopOptionsTests
     [Fact]
     public void GoodFlagsAreTaken()
     {
-        var o = DesktopOptions.Parse(["--windowed", "800x600", "--frames", "30", "--screenshot", "a.png", "--data-dir", "d", "--resources", "r"], out _)!;
-        Assert.Equal((800, 600, 30, "a.png", "d"), (o.Width, o.Height, o.Frames, o.ScreenshotPath, o.DataDirectory));
+        var o = DesktopOptions.Parse(["--windowed", "800x600", "--frames", "30", "--screenshot", "a.png", "--data-dir", "d", "--resources", "r", "--audio-capture", "s.wav"], out _)!;
+        Assert.Equal((800, 600, 30, "a.png", "d", "s.wav"), (o.Width, o.Height, o.Frames, o.ScreenshotPath, o.DataDirectory, o.AudioCapturePath));
     }
 }

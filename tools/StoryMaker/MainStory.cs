@@ -265,7 +265,7 @@ public static class MainStory
             Comp wall = v.LocLayer(boathouse, cFar, "wall");
             k.FullImg(wall, "wall", "cove", "cove/boathouse_wall", MainArt.BoathouseWall, boathouse);
             Comp mid = v.LocLayer(boathouse, cMid, "props");
-            Comp props = k.FullImg(mid, "props", "cove", "cove/boathouse_props", MainArt.BoathouseProps, boathouse);
+            Comp props = k.FullImg(mid, "props", "cove", "cove/boathouse_props", MainArt.BoathouseProps, boathouse, mirror: false);
             // Yellow tongues rise behind a low bed of dark red coals; both paths reach back into the stove so that
             // enough sparks burn at once to fill the firebox (see the candle).
             Comp tonguesPath = Vocab.Hidden(v.Motion(mid, "tongues_path", null));

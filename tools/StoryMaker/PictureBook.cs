@@ -36,10 +36,12 @@ public sealed class PictureBook
     public float BleedOf(string key) => m_bleed.GetValueOrDefault(key);
 
     /// <summary>
-    /// Extends a painted picture by a fraction of its size on every side, the edges mirrored outward, so that a
-    /// camera moving through a location never reaches the picture's edge. Once per picture.
+    /// Extends a painted picture by a fraction of its size on every side, so that a camera moving through a
+    /// location never reaches the picture's edge: the edges mirrored outward (walls, skies, ground), or, for
+    /// things standing on a clear background, the outermost pixels drawn on (a floor runs on, the clear stays
+    /// clear, and nothing near an edge shows twice). Once per picture.
     /// </summary>
-    public void Bleed(string key, float fraction)
+    public void Bleed(string key, float fraction, bool mirror = true)
     {
         if (m_bleed.ContainsKey(key)) return;
         foreach (var list in m_byIndex.Values)
@@ -52,18 +54,28 @@ public sealed class PictureBook
             wide.Erase(SKColors.Transparent);
             using (var canvas = new SKCanvas(wide))
             {
-                canvas.Translate(pad, pad);
-                for (int dy = -1; dy <= 1; dy++)
+                if (mirror)
                 {
-                    for (int dx = -1; dx <= 1; dx++)
+                    canvas.Translate(pad, pad);
+                    for (int dy = -1; dy <= 1; dy++)
                     {
-                        // Each neighbour is the picture mirrored about the edge it shares with the card.
-                        canvas.Save();
-                        canvas.Translate(dx == 1 ? 2 * card.Width : 0, dy == 1 ? 2 * card.Height : 0);
-                        canvas.Scale(dx == 0 ? 1 : -1, dy == 0 ? 1 : -1);
-                        canvas.DrawBitmap(card, 0, 0, SKSamplingOptions.Default, null);
-                        canvas.Restore();
+                        for (int dx = -1; dx <= 1; dx++)
+                        {
+                            // Each neighbour is the picture mirrored about the edge it shares with the card.
+                            canvas.Save();
+                            canvas.Translate(dx == 1 ? 2 * card.Width : 0, dy == 1 ? 2 * card.Height : 0);
+                            canvas.Scale(dx == 0 ? 1 : -1, dy == 0 ? 1 : -1);
+                            canvas.DrawBitmap(card, 0, 0, SKSamplingOptions.Default, null);
+                            canvas.Restore();
+                        }
                     }
+                }
+                else
+                {
+                    using var image = SKImage.FromBitmap(card);
+                    using var shader = image.ToShader(SKShaderTileMode.Clamp, SKShaderTileMode.Clamp, SKMatrix.CreateTranslation(pad, pad));
+                    using var paint = new SKPaint { Shader = shader };
+                    canvas.DrawRect(0, 0, wide.Width, wide.Height, paint);
                 }
             }
             card.Dispose();

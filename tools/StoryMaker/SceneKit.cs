@@ -28,16 +28,16 @@ public sealed class SceneKit
     /// spread over as much more of the layer, so that a camera on its way to or from the location never finds
     /// the picture's edge.
     /// </summary>
-    public Comp FullImg(Comp holder, string id, string index, string key, Action<Pen> paint, Comp? previewAt = null)
+    public Comp FullImg(Comp holder, string id, string index, string key, Action<Pen> paint, Comp? previewAt = null, bool mirror = true)
     {
         Comp g = Img(holder, id, index, key, paint, previewAt);
-        m_story.Pictures.Bleed(key, Bleed);
+        m_story.Pictures.Bleed(key, Bleed, mirror);
         float b = m_story.Pictures.BleedOf(key);
         return Vocab.Margins(g, -b, -b, 1 + 2 * b, 1 + 2 * b);
     }
 
     /// <summary>How far the full pictures reach beyond the card on each side.</summary>
-    public const float Bleed = 0.2f;
+    public const float Bleed = 0.3f;
 
     public void Preview(Comp location, string key)
     {

@@ -8,6 +8,9 @@ public sealed class DesktopOptions
     public const string Usage =
         "usage: Vellmoor.Desktop [--resources DIR] [--data-dir DIR] [--windowed WxH] [--frames N] [--screenshot FILE] [--audio-capture FILE]";
 
+    // Every flag takes a value; one not listed here is unknown, with a value after it or not.
+    private static readonly HashSet<string> s_flags = ["--resources", "--data-dir", "--screenshot", "--audio-capture", "--frames", "--windowed"];
+
     public string? ResourcesDirectory { get; private set; }
 
     public string? DataDirectory { get; private set; }
@@ -35,6 +38,12 @@ public sealed class DesktopOptions
             if (flag is "-h" or "--help")
             {
                 error = "";
+                return null;
+            }
+
+            if (!s_flags.Contains(flag))
+            {
+                error = $"unknown option '{flag}'";
                 return null;
             }
 
@@ -81,9 +90,6 @@ public sealed class DesktopOptions
 
                     (o.Width, o.Height) = (w, h);
                     break;
-                default:
-                    error = $"unknown option '{flag}'";
-                    return null;
             }
         }
 

@@ -29,11 +29,22 @@ using var logFile = new FileLogSink(dirs.LogFile);
 Log.AddSink(logFile);
 Log.Info($"Vellmoor starting; resources in {resources}, data in {dirs.DataDirectory}");
 
-using var host = new RaylibHost(resources, options.Width, options.Height)
+RaylibHost host;
+try
 {
-    ScreenshotPath = options.ScreenshotPath,
-    ClearColor = new ColorF(0.11f, 0.12f, 0.16f),
-};
+    host = new RaylibHost(resources, options.Width, options.Height)
+    {
+        ScreenshotPath = options.ScreenshotPath,
+        ClearColor = new ColorF(0.11f, 0.12f, 0.16f),
+    };
+}
+catch (NoDisplayException e)
+{
+    Log.Error(e.Message);
+    return 1;
+}
+
+using var hostScope = host;
 RaylibAudioOutput audio;
 try
 {

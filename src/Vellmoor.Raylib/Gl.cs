@@ -27,6 +27,12 @@ internal static unsafe partial class Gl
     public const int TextureWrapT = 0x2803;
     public const int Linear = 0x2601;
     public const int ClampToEdge = 0x812F;
+    public const uint ReadFramebuffer = 0x8CA8;
+    public const uint DrawFramebuffer = 0x8CA9;
+    public const uint ColorAttachment0 = 0x8CE0;
+    public const uint Rgba8 = 0x8058;
+    public const uint Nearest = 0x2600;
+    public const uint MaxSamples = 0x8D57;
 
     private const string Lib = "libGL.so.1";
 
@@ -36,6 +42,10 @@ internal static unsafe partial class Gl
     private static delegate* unmanaged<uint, uint, int, int, void> s_renderbufferStorage;
     private static delegate* unmanaged<uint, uint, uint, uint, void> s_framebufferRenderbuffer;
     private static delegate* unmanaged<uint, uint, void> s_bindFramebuffer;
+    private static delegate* unmanaged<uint, int, uint, int, int, void> s_renderbufferStorageMultisample;
+    private static delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> s_blitFramebuffer;
+    private static delegate* unmanaged<int, uint*, void> s_genFramebuffers;
+    private static delegate* unmanaged<int, uint*, void> s_deleteFramebuffers;
 
     [LibraryImport(Lib, EntryPoint = "glEnable")]
     public static partial void Enable(uint cap);
@@ -116,6 +126,59 @@ internal static unsafe partial class Gl
         s_renderbufferStorage = (delegate* unmanaged<uint, uint, int, int, void>)Proc("glRenderbufferStorage");
         s_framebufferRenderbuffer = (delegate* unmanaged<uint, uint, uint, uint, void>)Proc("glFramebufferRenderbuffer");
         s_bindFramebuffer = (delegate* unmanaged<uint, uint, void>)Proc("glBindFramebuffer");
+        s_renderbufferStorageMultisample = (delegate* unmanaged<uint, int, uint, int, int, void>)Proc("glRenderbufferStorageMultisample");
+        s_blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)Proc("glBlitFramebuffer");
+        s_genFramebuffers = (delegate* unmanaged<int, uint*, void>)Proc("glGenFramebuffers");
+        s_deleteFramebuffers = (delegate* unmanaged<int, uint*, void>)Proc("glDeleteFramebuffers");
+    }
+
+    [LibraryImport(Lib, EntryPoint = "glGetIntegerv")]
+    private static partial void GetIntegerv(uint name, int* value);
+
+    /// <summary>The most samples per pixel the driver's renderbuffers take.</summary>
+    public static int GetMaxSamples()
+    {
+        int value = 0;
+        GetIntegerv(MaxSamples, &value);
+        return value;
+    }
+
+    /// <summary>
+    /// A multisampled framebuffer of the given size: a colour and a depth-stencil renderbuffer of that many
+    /// samples. Drawn into, then resolved into a plain texture's framebuffer with <see cref="Resolve"/>.
+    /// </summary>
+    public static (uint Framebuffer, uint Color, uint DepthStencil) MakeMultisampled(int width, int height, int samples)
+    {
+        LoadGl3();
+        uint fbo, color, depth;
+        s_genFramebuffers(1, &fbo);
+        s_bindFramebuffer(Framebuffer, fbo);
+        s_genRenderbuffers(1, &color);
+        s_bindRenderbuffer(Renderbuffer, color);
+        s_renderbufferStorageMultisample(Renderbuffer, samples, Rgba8, width, height);
+        s_framebufferRenderbuffer(Framebuffer, ColorAttachment0, Renderbuffer, color);
+        s_genRenderbuffers(1, &depth);
+        s_bindRenderbuffer(Renderbuffer, depth);
+        s_renderbufferStorageMultisample(Renderbuffer, samples, Depth24Stencil8, width, height);
+        s_framebufferRenderbuffer(Framebuffer, DepthStencilAttachment, Renderbuffer, depth);
+        s_bindRenderbuffer(Renderbuffer, 0);
+        return (fbo, color, depth);
+    }
+
+    /// <summary>Averages a multisampled framebuffer's colour into a plain one of the same size.</summary>
+    public static void Resolve(uint from, uint to, int width, int height)
+    {
+        LoadGl3();
+        s_bindFramebuffer(ReadFramebuffer, from);
+        s_bindFramebuffer(DrawFramebuffer, to);
+        s_blitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit, Nearest);
+        s_bindFramebuffer(Framebuffer, 0);
+    }
+
+    public static void DeleteFramebuffer(uint id)
+    {
+        LoadGl3();
+        s_deleteFramebuffers(1, &id);
     }
 
     /// <summary>Makes a depth-stencil renderbuffer and attaches it to a framebuffer.</summary>

@@ -4,19 +4,48 @@ using Vellmoor.Platform.UI;
 
 namespace Vellmoor.Raylib;
 
-/// <summary>The framebuffer of a render texture: an RGBA colour texture and a depth-stencil renderbuffer.</summary>
+/// <summary>
+/// The framebuffer of a render texture: an RGBA colour texture and a depth-stencil renderbuffer, and, when the
+/// device draws targets multisampled, a multisampled framebuffer that passes draw into and that is resolved
+/// into the texture when the pass ends, so that edges drawn into targets are as smooth as the window's.
+/// </summary>
 internal sealed unsafe class GlRenderTarget : IDisposable
 {
     private bool m_disposed;
+    private readonly uint m_sampleColor;
+    private readonly uint m_sampleDepth;
 
-    private GlRenderTarget(uint framebuffer, uint color, uint depthStencil, int width, int height)
+    private GlRenderTarget(uint framebuffer, uint color, uint depthStencil, int width, int height,
+        int samples, (uint Framebuffer, uint Color, uint DepthStencil) sampled)
     {
+        SampleFramebuffer = sampled.Framebuffer;
+        m_sampleColor = sampled.Color;
+        m_sampleDepth = sampled.DepthStencil;
         Context = RaylibTexture.CurrentContext;
         Framebuffer = framebuffer;
         ColorTexture = color;
         DepthStencil = depthStencil;
         Width = width;
         Height = height;
+        Samples = samples;
+    }
+
+    /// <summary>Samples per pixel of the framebuffer passes draw into; 1 when they draw into the texture itself.</summary>
+    public int Samples { get; }
+
+    /// <summary>The multisampled framebuffer, 0 when there is none.</summary>
+    public uint SampleFramebuffer { get; }
+
+    /// <summary>Where a pass draws: the multisampled framebuffer when there is one.</summary>
+    public uint DrawTarget => SampleFramebuffer != 0 ? SampleFramebuffer : Framebuffer;
+
+    /// <summary>Makes what a pass drew visible in the texture.</summary>
+    public void Resolve()
+    {
+        if (SampleFramebuffer != 0)
+        {
+            Gl.Resolve(SampleFramebuffer, Framebuffer, Width, Height);
+        }
     }
 
     public int Context { get; }
@@ -67,8 +96,30 @@ internal sealed unsafe class GlRenderTarget : IDisposable
         Gl.ClearColor(0, 0, 0, 0);
         Gl.ClearStencil(0);
         Gl.Clear(Gl.ColorBufferBit | Gl.DepthBufferBit | Gl.StencilBufferBit);
+
+        int samples = Math.Min(RaylibRenderDevice.TargetSamples, Gl.GetMaxSamples());
+        (uint Framebuffer, uint Color, uint DepthStencil) sampled = default;
+        if (samples > 1)
+        {
+            sampled = Gl.MakeMultisampled(texture.Width, texture.Height, samples);
+            Rlgl.EnableFramebuffer(sampled.Framebuffer);
+            if (Rlgl.FramebufferComplete(sampled.Framebuffer))
+            {
+                Gl.Clear(Gl.ColorBufferBit | Gl.DepthBufferBit | Gl.StencilBufferBit);
+            }
+            else
+            {
+                Log.Warning($"Render texture '{texture}' cannot be multisampled; its edges will be hard.");
+                Rlgl.DisableFramebuffer();
+                Gl.DeleteFramebuffer(sampled.Framebuffer);
+                Gl.DeleteRenderbuffer(sampled.Color);
+                Gl.DeleteRenderbuffer(sampled.DepthStencil);
+                sampled = default;
+            }
+        }
+
         Rlgl.DisableFramebuffer();
-        var made = new GlRenderTarget(fbo, color, depth, texture.Width, texture.Height);
+        var made = new GlRenderTarget(fbo, color, depth, texture.Width, texture.Height, sampled.Framebuffer != 0 ? samples : 1, sampled);
         texture.Native = made;
         texture.Texture.Native = made;
         return made;
@@ -88,6 +139,13 @@ internal sealed unsafe class GlRenderTarget : IDisposable
         }
 
         Rlgl.DrawRenderBatchActive();
+        if (SampleFramebuffer != 0)
+        {
+            Gl.DeleteFramebuffer(SampleFramebuffer);
+            Gl.DeleteRenderbuffer(m_sampleColor);
+            Gl.DeleteRenderbuffer(m_sampleDepth);
+        }
+
         Rlgl.UnloadFramebuffer(Framebuffer);
         // Unloading the framebuffer also deletes its depth-stencil renderbuffer.
         Rlgl.UnloadTexture(ColorTexture);

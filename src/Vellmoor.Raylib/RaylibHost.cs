@@ -21,6 +21,12 @@ public sealed class RaylibHost : Host
             flags |= ConfigFlags.ResizableWindow;
         }
 
+        if (WindowDisplay.Unavailable() is string reason)
+        {
+            base.Dispose();
+            throw new NoDisplayException(reason);
+        }
+
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.SetConfigFlags(flags);
         OpenWindow(width, height);

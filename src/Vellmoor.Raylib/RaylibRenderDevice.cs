@@ -16,6 +16,12 @@ namespace Vellmoor.Raylib;
 /// </summary>
 public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
 {
+    /// <summary>
+    /// Samples per pixel of render targets made from now on (1 for none). The window is multisampled 4×; so
+    /// are the targets the cards' pictures are drawn into, or their masks, meshes and flames show stair steps.
+    /// </summary>
+    public static int TargetSamples { get; set; } = 4;
+
     private const int Triangles = 0x0004;
     private const int Quads = 0x0007;
     private const int FirstSamplerUnit = 7;
@@ -29,6 +35,7 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     private readonly Vector4[] m_wanted = new Vector4[MaxValues];
     private Matrix4x4 m_raylibProjection;
     private bool m_inPass;
+    private GlRenderTarget? m_passTarget;
     private bool m_inFrame;
     private int m_screenWidth;
     private int m_screenHeight;
@@ -114,7 +121,8 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         if (target != null)
         {
             var fb = GlRenderTarget.For(target) ?? throw new InvalidOperationException($"The render texture '{target}' has been released.");
-            Rlgl.EnableFramebuffer(fb.Framebuffer);
+            Rlgl.EnableFramebuffer(fb.DrawTarget);
+            m_passTarget = fb;
             w = fb.Width;
             h = fb.Height;
             Rlgl.Viewport(0, 0, w, h);
@@ -231,6 +239,8 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         Rlgl.DrawRenderBatchActive();
         ResetState();
         Rlgl.EnableBackfaceCulling();
+        m_passTarget?.Resolve();
+        m_passTarget = null;
         Rlgl.DisableFramebuffer();
         RestoreScreen();
         m_inPass = false;

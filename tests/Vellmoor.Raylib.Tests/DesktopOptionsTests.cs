@@ -11,6 +11,8 @@ public class DesktopOptionsTests
     [InlineData(new[] { "--windowed", "12x9" }, "--windowed wants WIDTHxHEIGHT of at least 320x240, not '12x9'")]
     [InlineData(new[] { "--windowed", "800by600" }, "--windowed wants WIDTHxHEIGHT of at least 320x240, not '800by600'")]
     [InlineData(new[] { "--fullscreen", "1" }, "unknown option '--fullscreen'")]
+    [InlineData(new[] { "--bogus" }, "unknown option '--bogus'")]
+    [InlineData(new[] { "--frames", "3", "--bogus" }, "unknown option '--bogus'")]
     [InlineData(new[] { "--audio-capture" }, "--audio-capture needs a value")]
     public void BadFlagsAreRefusedWithTheirReason(string[] args, string error)
     {

@@ -20,7 +20,7 @@ public class WindowTests
         throw new DirectoryNotFoundException("assets/Resources not found above the test folder.");
     }
 
-    [Fact]
+    [WindowFact]
     public void ThePlaceholderFrameShowsThePictureUprightOnTheBackground()
     {
         var shot = Path.Combine(Path.GetTempPath(), "vellmoor-window-test", "placeholder.png");

@@ -209,7 +209,14 @@ public static class MainArt
         p.Poly(C(0xd9cdb0), 0.495f, 0.58f, 0.44f, 0.72f, 0.495f, 0.72f);
     }
 
-    public static void Water(Pen p) => p.Rect(0.3f, 0.74f, 0.4f, 0.1f, C(0x3f6688, 40));
+    /// <summary>The wet sand the boat rests in: a pool that fades into the beach, with a few faint ripples.</summary>
+    public static void Water(Pen p)
+    {
+        p.SoftEllipse(0.5f, 0.8f, 0.19f, 0.045f, C(0x3f6688, 90));
+        p.Line(C(0xdce8f0, 70), 0.004f, 0.36f, 0.815f, 0.42f, 0.81f);
+        p.Line(C(0xdce8f0, 60), 0.004f, 0.58f, 0.812f, 0.65f, 0.818f);
+        p.Line(C(0xdce8f0, 45), 0.003f, 0.45f, 0.83f, 0.55f, 0.832f);
+    }
 
     public static void GullFrame(Pen p, int frame, int count)
     {
@@ -432,6 +439,24 @@ public static class MainArt
         p.RoundRect(0.42f, 0.5f, 0.16f, 0.2f, 0.04f, C(0x9aa6b0));
         p.Rect(0.35f, 0.76f, 0.3f, 0.05f, C(0x4a4a52));
         p.Line(C(0x222222), 0.006f, 0.5f, 0.7f, 0.5f, 0.62f);
+    }
+
+    /// <summary>
+    /// What burns around a flame: a wide warm halo and, where the tongue stands, an orange body that fades out
+    /// towards its tip, so that the yellow tongue drawn over it reads as the hot heart of a flame.
+    /// </summary>
+    public static void FlameHalo(Pen p, float x, float root, float height)
+    {
+        p.Glow(x, root - height * 0.45f, height * 1.4f, C(0xffa040, 70));
+        p.SoftEllipse(x, root - height * 0.42f, height * 0.22f, height * 0.62f, C(0xff7a1a, 235));
+        p.SoftEllipse(x, root - height * 0.2f, height * 0.3f, height * 0.3f, C(0xff5a10, 200));
+    }
+
+    /// <summary>The white-hot core at the root of a flame, drawn over its tongue.</summary>
+    public static void FlameCore(Pen p, float x, float root, float height)
+    {
+        p.SoftEllipse(x, root - height * 0.16f, height * 0.1f, height * 0.2f, C(0xfff8e0, 240));
+        p.SoftEllipse(x, root - height * 0.05f, height * 0.12f, height * 0.06f, C(0x7ab0ff, 120));
     }
 
     public static void LampGlow(Pen p)

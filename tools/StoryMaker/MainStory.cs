@@ -130,7 +130,9 @@ public static class MainStory
             // reaches back into the card: several sparks then burn at once and merge into one tongue.
             v.Keyframes(flamePath, "wick", new[] { (0.0, 0.2, 0.578, 0.0), (0.5, 0.198, 0.47, 0.2), (1.0, 0.202, 0.36, 0.4) }, new[] { (0.0, 0.0), (1.0, 0.1) }, (0.2, 0.578), null);
             Comp flameScript = v.Script(desk, "FlameScript", "vellmoor.effects.FireScript", ("flamePathGraphic", flamePath), ("colorGraphic", envImg));
+            k.Img(ll, "candle_halo", "desk", "desk/candle_halo", pen => MainArt.FlameHalo(pen, 0.2f, 0.578f, 0.2f), envelope);
             v.Scripted(ll, "candle_flame", flameScript);
+            k.Img(ll, "candle_core", "desk", "desk/candle_core", pen => MainArt.FlameCore(pen, 0.2f, 0.578f, 0.2f), envelope);
             ll = v.LocLayer(envelope, dNear, "near");
             k.Img(ll, "near", "desk", "desk/near", MainArt.DeskNear, envelope);
             // A glint on the seal while the pointer rests on the card.
@@ -225,13 +227,13 @@ public static class MainStory
         Comp gull;
         {
             Comp sky = v.LocLayer(shore, cSky, "sky");
-            k.Img(sky, "sky", "cove", "cove/sky", MainArt.CoveSky, shore);
+            k.FullImg(sky, "sky", "cove", "cove/sky", MainArt.CoveSky, shore);
             Comp far = v.LocLayer(shore, cFar, "far");
-            k.Img(far, "sea", "cove", "cove/far", MainArt.CoveFar, shore);
+            k.FullImg(far, "sea", "cove", "cove/far", MainArt.CoveFar, shore);
             gull = Vocab.Margins(v.Sprite(far, "gull", "gull", 1600, 5), 0.55, 0.12, 0.22, 0.22);
             gull.Set("soundtrackEnabled", true).Set("interactiveWhenAnimating", true);
             Comp mid = v.LocLayer(shore, cMid, "mid");
-            Comp beach = k.Img(mid, "beach", "cove", "cove/beach", MainArt.CoveBeach, shore);
+            Comp beach = k.FullImg(mid, "beach", "cove", "cove/beach", MainArt.CoveBeach, shore);
             Comp gapImg = k.Img(mid, "gap", "cove", "cove/path_broken", MainArt.CovePathBroken, shore);
             SceneKit.Guarded(gapImg, k.When(broken));
             Comp water = k.Img(mid, "water", "cove", "cove/water", MainArt.Water);
@@ -247,7 +249,7 @@ public static class MainStory
             boatShadow.El.Remove();
             boat.El.AddBeforeSelf(boatShadow.El);
             Comp near = v.LocLayer(shore, cNear, "near");
-            k.Img(near, "grass", "cove", "cove/near", MainArt.CoveNear, shore);
+            k.FullImg(near, "grass", "cove", "cove/near", MainArt.CoveNear, shore);
             near.Set("hazeColor", Fmt.Argb(255, 250, 220, 190)).Set("hazeAmount", "0.1").Set("approachTransition", "0.5");
 
             toBoathouse = v.Hotspot(shore, "to_boathouse", boathouse, "RING", (0.19, 0.56, 0.1, 0.17), 1400);
@@ -261,15 +263,16 @@ public static class MainStory
         {
             // The wall stands on the far plane: the shore's sea and hills there fade into it as the view enters.
             Comp wall = v.LocLayer(boathouse, cFar, "wall");
-            k.Img(wall, "wall", "cove", "cove/boathouse_wall", MainArt.BoathouseWall, boathouse);
+            k.FullImg(wall, "wall", "cove", "cove/boathouse_wall", MainArt.BoathouseWall, boathouse);
             Comp mid = v.LocLayer(boathouse, cMid, "props");
-            Comp props = k.Img(mid, "props", "cove", "cove/boathouse_props", MainArt.BoathouseProps, boathouse);
+            Comp props = k.FullImg(mid, "props", "cove", "cove/boathouse_props", MainArt.BoathouseProps, boathouse, mirror: false);
             // Yellow tongues rise behind a low bed of dark red coals; both paths reach back into the stove so that
             // enough sparks burn at once to fill the firebox (see the candle).
             Comp tonguesPath = Vocab.Hidden(v.Motion(mid, "tongues_path", null));
             v.Keyframes(tonguesPath, "left", new[] { (0.0, 0.195, 0.735, 0.0), (0.5, 0.19, 0.66, 0.15), (1.0, 0.2, 0.58, 0.3) }, new[] { (0.0, 0.0), (1.0, -0.1) }, (0.195, 0.735), null);
             v.Keyframes(tonguesPath, "right", new[] { (0.0, 0.225, 0.735, 0.0), (0.5, 0.23, 0.665, 0.15), (1.0, 0.22, 0.59, 0.3) }, new[] { (0.0, 0.0), (1.0, 0.1) }, (0.225, 0.735), null);
             Comp tongues = v.Script(coveScene, "FlameScript", "FireScript", ("flamePathGraphic", tonguesPath), ("colorGraphic", props));
+            k.Img(mid, "stove_halo", "cove", "cove/stove_halo", pen => MainArt.FlameHalo(pen, 0.21f, 0.735f, 0.15f), boathouse);
             v.Scripted(mid, "tongues", tongues);
             Comp embersPath = Vocab.Hidden(v.Motion(mid, "embers_path", null));
             // Two beds of coals along the firebox floor, glowing back and forth; they lie across the path, so
@@ -395,6 +398,8 @@ public static class MainStory
             }
             Comp fire = v.Script(towerScene, "FlameScript", "FireScript", ("flamePathGraphic", firePath), ("colorGraphic", glow));
             lampFlame = v.Scripted(lampLayer, "flame", fire);
+            Comp lampCore = k.Img(lampLayer, "flame_core", "tower", "tower/flame_core", pen => MainArt.FlameCore(pen, 0.5f, 0.66f, 0.12f));
+            SceneKit.Guarded(lampCore, k.When(lit));
             lampFlame.Set("soundtrackEnabled", true);
             SceneKit.Guarded(lampFlame, k.When(lit));
             Comp beamLayer = v.LocLayer(lamp, tBeam, "beam");
@@ -432,10 +437,11 @@ public static class MainStory
             Comp far = v.LocLayer(storm, sFar, "far");
             k.Img(far, "swell", "sea", "sea/storm_sea", MainArt.StormSea, storm);
             Comp mid = v.LocLayer(storm, sMid, "ship");
-            Comp lost = k.Img(mid, "ship_lost", "sea", "sea/ship_lost", pen => MainArt.Ship(pen, false), storm);
-            SceneKit.Guarded(lost, k.When(adrift));
-            Comp found = k.Img(mid, "ship_guided", "sea", "sea/ship_guided", pen => MainArt.Ship(pen, true));
-            SceneKit.Guarded(found, v.Any(v.Atom(guided), v.Atom(safe)));
+            // The voyage is a field of the scene, not a state of this layer: only a conditional graphic is looked
+            // at again when the field changes.
+            Comp lost = Vocab.Hidden(k.Img(mid, "ship_lost", "sea", "sea/ship_lost", pen => MainArt.Ship(pen, false), storm));
+            Comp found = Vocab.Hidden(k.Img(mid, "ship_guided", "sea", "sea/ship_guided", pen => MainArt.Ship(pen, true)));
+            v.Conditional(mid, "ship", "MATCH_ALL", new[] { (lost, k.When(adrift)), (found, v.Any(v.Atom(guided), v.Atom(safe))) });
             Comp near = v.LocLayer(storm, sNear, "waves");
             waves = Vocab.Margins(v.Sprite(near, "waves", "waves", 1200, 5), 0, 0.5, 1, 0.5);
             waves.Set("soundtrackEnabled", true);

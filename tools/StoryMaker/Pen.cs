@@ -48,6 +48,19 @@ public sealed class Pen : IDisposable
         m_canvas.DrawCircle(cx, cy, r, paint);
     }
 
+    /// <summary>An ellipse that fades from its colour at the centre to nothing at its rim: no hard edge anywhere.</summary>
+    public void SoftEllipse(float cx, float cy, float rx, float ry, SKColor color)
+    {
+        m_canvas.Save();
+        m_canvas.Translate(cx, cy);
+        m_canvas.Scale(rx, ry);
+        using var shader = SKShader.CreateRadialGradient(new SKPoint(0, 0), 1,
+            new[] { color, color.WithAlpha((byte)(color.Alpha / 2)), color.WithAlpha(0) }, new[] { 0f, 0.55f, 1f }, SKShaderTileMode.Clamp);
+        using var paint = new SKPaint { Shader = shader, IsAntialias = true };
+        m_canvas.DrawCircle(0, 0, 1, paint);
+        m_canvas.Restore();
+    }
+
     public void Circle(float cx, float cy, float r, SKColor color)
     {
         using var p = Fill(color);

@@ -47,7 +47,10 @@ public static class Preview
                     int u = Int(t, "u"), v = Int(t, "v"), w = Int(t, "w"), h = Int(t, "h");
                     int ox = Int(t, "offsetX"), oy = Int(t, "offsetY"), ow = Int(t, "originalW"), oh = Int(t, "originalH");
                     var src = SKRectI.Create(u, sheet.Height - (v + h), w, h);
-                    var dst = SKRect.Create(ox * (float)Size / ow, (oh - oy - h) * (float)Size / oh, w * (float)Size / ow, h * (float)Size / oh);
+                    // A picture with a bleed spreads over more than the card: only its middle lands on it.
+                    float b = story.Pictures.BleedOf(key);
+                    float sx = Size * (1 + 2 * b) / ow, sy = Size * (1 + 2 * b) / oh;
+                    var dst = SKRect.Create(ox * sx - b * Size, (oh - oy - h) * sy - b * Size, w * sx, h * sy);
                     using var paint = new SKPaint { IsAntialias = true };
                     canvas.DrawBitmap(sheet, src, dst, new SKSamplingOptions(SKFilterMode.Linear), paint);
                 }

@@ -23,6 +23,22 @@ public sealed class SceneKit
         return g;
     }
 
+    /// <summary>
+    /// As <see cref="Img"/>, for a picture that fills its layer: it is painted with a bleed beyond the card and
+    /// spread over as much more of the layer, so that a camera on its way to or from the location never finds
+    /// the picture's edge.
+    /// </summary>
+    public Comp FullImg(Comp holder, string id, string index, string key, Action<Pen> paint, Comp? previewAt = null, bool mirror = true)
+    {
+        Comp g = Img(holder, id, index, key, paint, previewAt);
+        m_story.Pictures.Bleed(key, Bleed, mirror);
+        float b = m_story.Pictures.BleedOf(key);
+        return Vocab.Margins(g, -b, -b, 1 + 2 * b, 1 + 2 * b);
+    }
+
+    /// <summary>How far the full pictures reach beyond the card on each side.</summary>
+    public const float Bleed = 0.3f;
+
     public void Preview(Comp location, string key)
     {
         if (!m_preview.TryGetValue(location, out var list))

@@ -72,6 +72,15 @@ public abstract class AbstractPredicateEvaluator : PredicateEvaluator
             return true;
         }
 
+        // Compounds nest too: each is a level of recursion, so each counts against the bound.
+        if (m_depth >= MAX_DEPTH)
+        {
+            m_inProgress.Remove(combination);
+            ReportLoop(combination, "Predicate nesting too deep at ");
+            return true;
+        }
+
+        m_depth++;
         try
         {
             switch (combination.getCombinedOperator())
@@ -118,6 +127,7 @@ public abstract class AbstractPredicateEvaluator : PredicateEvaluator
         }
         finally
         {
+            m_depth--;
             m_inProgress.Remove(combination);
         }
     }

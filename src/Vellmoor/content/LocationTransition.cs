@@ -111,6 +111,7 @@ public class LocationTransition : ProjectComponent
         GetAttribute(attributes, ATTR_ANIM_START_LOCATION, this, out m_animStartLocation);
         GetAttribute(attributes, ATTR_ANIM_END_LOCATION, this, out m_animEndLocation);
         ok &= GetAttribute(attributes, ATTR_TRANSITION_DURATION, out m_transitionDuration);
+        m_transitionDuration = NotNegative(ATTR_TRANSITION_DURATION, m_transitionDuration);
         ok &= GetAttribute(attributes, ATTR_INTERP_FUNCTION, out m_interpFunction);
         GetAttribute(attributes, ATTR_ANIMATION_FILENAME, out m_animationColladaFile);
         GetAttribute(attributes, ATTR_ANIMATION_NODE_NAME, out m_animationNodeName);

@@ -164,6 +164,7 @@ public class MotionKeyframes : ProjectComponent
         ok &= GetAttribute(attributes, ATTR_BASE_TRANSLATION, out m_baseTranslation);
         ok &= GetAttribute(attributes, ATTR_OVERRIDE_DURATION, out m_overrideDuration);
         ok &= GetAttribute(attributes, ATTR_OVERRIDE_DURATION_VALUE, out m_overrideDurationValue);
+        m_overrideDurationValue = NotNegative(ATTR_OVERRIDE_DURATION_VALUE, m_overrideDurationValue);
         ok &= GetAttribute(attributes, ATTR_OVERRIDE_SHAPE_SETTINGS, out m_overrideShapeSettings);
         GetAttribute(attributes, ATTR_SHAPE_ORIGIN, out m_shapeOrigin);
         IgnoreAttribute(attributes, ATTR_SHAPE_BOUNDS);

@@ -76,9 +76,10 @@ public class StandardViewpoint : AbstractViewpoint
         GetAttribute(attributes, ATTR_CAMERA_ID, out m_cameraID);
         GetAttribute(attributes, ATTR_FRAME_ID, out m_frameMeshID);
         GetAttribute(attributes, ATTR_VIEWPORT, out m_viewport);
+        string cameraText = attributes.GetValueOrDefault(ATTR_CAMERA) ?? string.Empty;
         if (GetAttribute(attributes, ATTR_CAMERA, out Transform3D camera))
         {
-            m_camera = new _Camera(camera);
+            m_camera = Parse(ATTR_CAMERA, cameraText, _ => new _Camera(camera));
         }
 
         bool hasOffset = GetAttribute(attributes, ATTR_CAMERA_OFFSET, out m_cameraOffset);

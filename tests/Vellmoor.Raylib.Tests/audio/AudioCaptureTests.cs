@@ -75,7 +75,7 @@ public class AudioCaptureTests
         return (float)Math.Sqrt(sum / Math.Max(1, 2 * (to - from)));
     }
 
-    [Fact]
+    [WindowFact]
     public void The_capture_sounds_where_the_game_plays_and_follows_the_effects_volume()
     {
         var wav = Path.Combine(Path.GetTempPath(), "vellmoor-window-test", "capture.wav");
@@ -119,7 +119,7 @@ public class AudioCaptureTests
 
     // Under the tests' null sound card the device opens (unpaced); on a machine without one it does not.
     // Either way the mixer runs: in whole stream buffers when the device asks, else paced by the frames.
-    [Fact]
+    [WindowFact]
     public void Without_a_capture_the_device_or_the_frames_pace_the_mixer()
     {
         using var host = new RaylibHost(WindowTests.ResourceRoot(), 640, 360, resizable: false);

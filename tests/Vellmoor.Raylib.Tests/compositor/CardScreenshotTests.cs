@@ -122,7 +122,7 @@ public class CardScreenshotTests
         return [lift, .. picture];
     }
 
-    [Fact]
+    [WindowFact]
     public void ACardBuiltFromRecordsIsDrawnWithItsMasksHazeShadowsAndFrame()
     {
         Directory.CreateDirectory(Folder);

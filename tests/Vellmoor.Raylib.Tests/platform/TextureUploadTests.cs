@@ -5,7 +5,7 @@ namespace Vellmoor.Raylib.Tests.Platform;
 
 public class TextureUploadTests
 {
-    [Fact]
+    [WindowFact]
     public void APictureThatCannotBeDecodedIsTriedOnceNotEveryFrame()
     {
         var root = Path.Combine(Path.GetTempPath(), "vellmoor-broken-png-" + Guid.NewGuid().ToString("N"));

@@ -52,7 +52,7 @@ public class EffectPictureTests
         Nothing,
     }
 
-    [Theory]
+    [WindowTheory]
     [InlineData(Under.Cove)]
     [InlineData(Under.Sealed)]
     [InlineData(Under.Nothing)]
@@ -91,7 +91,7 @@ public class EffectPictureTests
         Assert.True(StoryShot.Distance(paper, window) > Tolerance, $"the paper beside the window looks like the window: {paper} in {shot.Path}");
     }
 
-    [Fact]
+    [WindowFact]
     public void TheBoatRestsWholeAndRocksItsCutOutSail()
     {
         StoryViewer? rest = null, rocked = null;
@@ -151,7 +151,7 @@ public class EffectPictureTests
         { 0, 1, 0, 0, 270 },
     };
 
-    [Theory]
+    [WindowTheory]
     [MemberData(nameof(NeedleCases))]
     public void TheCompassNeedlePointsAtTheTowerCard(int letterRow, int letterColumn, int towerRow, int towerColumn, double bearing)
     {
@@ -201,7 +201,7 @@ public class EffectPictureTests
     /// dark red one under yellow tongues. A flame is a tongue rather than a spark or two: it is big enough and
     /// rises to <paramref name="reach"/>, well above its root.
     /// </summary>
-    [Theory]
+    [WindowTheory]
     [InlineData("letter", "envelope", 0.14, 0.38, 0.27, 0.6, 255, 230, 0, 400, 0.45)]
     [InlineData("cove", "boathouse", 0.13, 0.58, 0.3, 0.74, 255, 230, 0, 300, 0.66)]
     [InlineData("cove", "boathouse", 0.13, 0.58, 0.3, 0.74, 101, 47, 43, 5, 0.74)]

@@ -14,7 +14,7 @@ public class DeviceScreenshotTests
             device.DrawQuad(null, new Vector4(0, 0, 1, 1), Matrix4x4.CreateScale(50, 50, 1), new ColorF(1, 0, 0));
     }
 
-    [Fact]
+    [WindowFact]
     public void ScreenQuadsAfterTheInterfaceKeepTheirWindowCoordinates()
     {
         using var shot = Shot.Take("quad-after-interface", root =>
@@ -56,7 +56,7 @@ public class DeviceScreenshotTests
         }
     }
 
-    [Fact]
+    [WindowFact]
     public void AMeshLargerThanTheBatchIsDrawnWhole()
     {
         using var shot = Shot.Take("large-mesh", root =>
@@ -72,7 +72,7 @@ public class DeviceScreenshotTests
         shot.Near(200, 150, 255, 128, 0);
     }
 
-    [Fact]
+    [WindowFact]
     public void AReleasedRenderTextureShowsNothing()
     {
         using var shot = Shot.Take("released-target", root =>
@@ -85,7 +85,7 @@ public class DeviceScreenshotTests
         shot.Near(200, 150, 0, 0, 255);
     }
 
-    [Fact]
+    [WindowFact]
     public void TargetsAndPicturesKeptFromAClosedWindowAreMadeAfreshInTheNextOne()
     {
         // Kept across windows, as the pooled shadow cameras and loaded pictures are.
@@ -134,7 +134,7 @@ public class DeviceScreenshotTests
         }
     }
 
-    [Fact]
+    [WindowFact]
     public void ReleasingATargetOfAClosedWindowLeavesTheNextWindowsTargetsAlone()
     {
         var old = new RenderTexture(64, 64, 24, "old target");

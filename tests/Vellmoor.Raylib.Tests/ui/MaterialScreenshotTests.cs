@@ -8,7 +8,7 @@ public class MaterialScreenshotTests
 {
     private static Material Layer(string shader) => new(Shader.Find(shader)!);
 
-    [Theory]
+    [WindowTheory]
     [InlineData(Shader.LayerHaze, 128, 0, 128)]
     [InlineData(Shader.LayerMaskHaze, 128, 0, 128)]
     [InlineData(Shader.LayerPlain, 255, 0, 0)]
@@ -25,7 +25,7 @@ public class MaterialScreenshotTests
         shot.Near(200, 150, r, g, b, tolerance: 3);
     }
 
-    [Fact]
+    [WindowFact]
     public void AMaskTextureConfinesTheElementToWhereItWasDrawn()
     {
         using var shot = Shot.Take("mask-texture", root =>
@@ -44,7 +44,7 @@ public class MaterialScreenshotTests
         shot.Near(200, 55, 0, 0, 0);
     }
 
-    [Fact]
+    [WindowFact]
     public void ARenderTargetIsShownUprightWithTrueCoverage()
     {
         using var shot = Shot.Take("target-upright", root =>
@@ -63,7 +63,7 @@ public class MaterialScreenshotTests
         shot.Near(20, 20, 255, 255, 255);
     }
 
-    [Fact]
+    [WindowFact]
     public void ABlurredTargetSpreadsItsEdgesAndKeepsItsMiddle()
     {
         using var sharp = Shot.Take("blur-off", root => BlurScene(root, false));
@@ -90,7 +90,7 @@ public class MaterialScreenshotTests
         Shot.Show(camera.TargetTexture!.Texture, root, 256, 256);
     }
 
-    [Theory]
+    [WindowTheory]
     [InlineData(0.2f, false)]
     [InlineData(0.6f, true)]
     public void TheWinScreenOpensAnIrisOfItsRadius(float radius, bool coversProbe)

@@ -7,7 +7,7 @@ namespace Vellmoor.Raylib.Tests.UI;
 /// <summary>The way a card's drop shadow is made: casters drawn into a square target at 90 %, blurred, shown hazed black.</summary>
 public class ShadowScreenshotTests
 {
-    [Theory]
+    [WindowTheory]
     [InlineData(false)]
     [InlineData(true)]
     public void ABlurredHazedTargetCastsADarkShadowConfinedByItsReceivers(bool withReceivers)

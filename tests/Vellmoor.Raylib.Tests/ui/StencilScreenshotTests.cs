@@ -16,7 +16,7 @@ public class StencilScreenshotTests
 
     private static Quaternion Turn(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f);
 
-    [Fact]
+    [WindowFact]
     public void ASpriteIsClippedToARotatedRectangle()
     {
         using var shot = Shot.Take("mask-rotated-rect", root =>
@@ -33,7 +33,7 @@ public class StencilScreenshotTests
         shot.Near(20, 20, 0, 0, 0);
     }
 
-    [Fact]
+    [WindowFact]
     public void ASpriteMasksByItsShape()
     {
         using var shot = Shot.Take("mask-sprite-shape", root =>
@@ -48,7 +48,7 @@ public class StencilScreenshotTests
         shot.Near(200 - 85, 150 - 85, 0, 0, 0);
     }
 
-    [Fact]
+    [WindowFact]
     public void AnInvertedMaskKeepsItsChildrenOutsideItsShape()
     {
         using var shot = Shot.Take("mask-inverted", root =>
@@ -68,7 +68,7 @@ public class StencilScreenshotTests
         shot.Near(200, 150 + 110, 0, 0, 0);
     }
 
-    [Fact]
+    [WindowFact]
     public void AMaskInsideAnInvertedMaskClipsItsChildrenOutsideTheHole()
     {
         using var shot = Shot.Take("mask-under-inverted", root =>
@@ -88,7 +88,7 @@ public class StencilScreenshotTests
         shot.Near(200 + 170, 150, 0, 0, 0);
     }
 
-    [Fact]
+    [WindowFact]
     public void MasksNestTwoDeepAndSiblingsDoNotLeak()
     {
         using var shot = Shot.Take("mask-nested", root =>

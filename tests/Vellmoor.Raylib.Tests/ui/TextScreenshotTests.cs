@@ -5,7 +5,7 @@ namespace Vellmoor.Raylib.Tests.UI;
 
 public class TextScreenshotTests
 {
-    [Theory]
+    [WindowTheory]
     [InlineData("sans")]
     [InlineData(null)]
     public void TextDrawsItsGlyphsInItsColourWhereItsAlignmentPutsThem(string? family)

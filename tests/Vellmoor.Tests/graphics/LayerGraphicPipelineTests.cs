@@ -221,7 +221,7 @@ public sealed class LayerGraphicPipelineTests : IDisposable
     public void AMissingTrackingModeOrCachePolicyStopsTheReading(string attribute)
     {
         string element = Picture("pic", DOOR).Replace(attribute + "=", "x" + attribute + "=");
-        Assert.Throws<FormatException>(() => Read(element));
+        Assert.IsType<FormatException>(Assert.Throws<ReadingException>(() => Read(element)).InnerException);
     }
 
     private sealed class DummyGraphic : LocationLayerGraphic

@@ -8,7 +8,6 @@ namespace Vellmoor.Foundation;
 /// </summary>
 public static class EarClipper
 {
-    private const float DEGREES_PER_RADIAN = 57.29578f;
     private const float CLOSE = 1e-5f;
 
     /// <summary>The triangles of a simple polygon, as indices into <paramref name="points"/>.</summary>
@@ -224,13 +223,11 @@ public static class EarClipper
         Vector2 b = work[ib];
         Vector2 c = work[ic];
 
-        // The turn at B: acos gives 180 degrees minus the interior angle; a NaN angle passes.
-        float d1 = Vector2.Distance(b, a);
-        float d2 = Vector2.Distance(a, c);
-        float d3 = Vector2.Distance(c, b);
-        float angle = MathF.Acos((d2 * d2 - d1 * d1 - d3 * d3) / (2f * d1 * d3));
-        float sense = (a.X - c.X) * (b.Y - c.Y) - (b.X - c.X) * (a.Y - c.Y) >= 0f ? 1f : -1f;
-        if (angle * DEGREES_PER_RADIAN * sense < 0f)
+        // The turn at B by the sign of the cross product, in double precision. The angle from an acos
+        // gave the same answer where it was exact, but rounding made it NaN on nearly straight corners,
+        // which let a reflex one pass as an ear and left the outline no longer simple.
+        double cross = ((double)a.X - c.X) * ((double)b.Y - c.Y) - ((double)b.X - c.X) * ((double)a.Y - c.Y);
+        if (cross < 0)
         {
             return false;
         }

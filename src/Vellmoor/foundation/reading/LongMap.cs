@@ -21,7 +21,7 @@ public class LongMap : _Component
             return accepted;
         }
 
-        m_data[key!] = ValueText.ParseLong(value!);
+        m_data[key!] = Parse(MapEntries.VALUE, value!, ValueText.ParseLong);
         return true;
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Xml;
+using Vellmoor.Platform;
 
 namespace Vellmoor.Foundation;
 
@@ -54,7 +55,15 @@ public class ProjectComponent : _Component, IComparable<ProjectComponent>
     /// <summary>A later registration of the same GUID replaces the earlier one.</summary>
     public void RegisterGuid()
     {
-        s_guidMap[m_guid ?? string.Empty] = this;
+        string guid = m_guid ?? string.Empty;
+        if (s_guidMap.TryGetValue(guid, out var earlier) && !ReferenceEquals(earlier, this))
+        {
+            // The later one still wins, but references to the earlier one now find it: say so.
+            Log.Warning("Duplicate guid " + guid + ": " + earlier.Type + " " + earlier.m_id + " and " + Type + " " + m_id
+                + "; references find the later one");
+        }
+
+        s_guidMap[guid] = this;
         s_totalComponents++;
     }
 

@@ -19,11 +19,16 @@ public static class ValueText
 
     public static ulong ParseULong(string text) => Parse<ulong>(text, IntegerStyle, "unsigned 64-bit integer");
 
-    public static float ParseFloat(string text) => Parse<float>(text, FloatStyle, "float");
+    /// <summary>
+    /// A finite float. "NaN", "Infinity" and numbers beyond the float range are refused: no document
+    /// means them, and they would end as NaN viewports or animations that never end.
+    /// </summary>
+    public static float ParseFloat(string text) => ParseFinite<float>(text, "float");
 
-    public static float ParseFloat(ReadOnlySpan<char> text) => Parse<float>(text, FloatStyle, "float");
+    public static float ParseFloat(ReadOnlySpan<char> text) => ParseFinite<float>(text, "float");
 
-    public static double ParseDouble(string text) => Parse<double>(text, FloatStyle, "double");
+    /// <summary>A finite double, as <see cref="ParseFloat(string)"/>.</summary>
+    public static double ParseDouble(string text) => ParseFinite<double>(text, "double");
 
     /// <summary>A member of <typeparamref name="T"/> by its exact name or by its decimal number.</summary>
     public static T ParseEnum<T>(string text) where T : struct, Enum => EnumText<T>.Parse(text);
@@ -40,6 +45,17 @@ public static class ValueText
         }
 
         throw NotANumber(kind, text.ToString());
+    }
+
+    private static T ParseFinite<T>(ReadOnlySpan<char> text, string kind) where T : INumberBase<T>
+    {
+        T value = Parse<T>(text, FloatStyle, kind);
+        if (!T.IsFinite(value))
+        {
+            throw new FormatException("Not a finite " + kind + ": \"" + text.ToString() + "\"");
+        }
+
+        return value;
     }
 
     private static FormatException NotANumber(string kind, string text) =>

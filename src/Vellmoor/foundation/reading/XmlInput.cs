@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Xml;
 
 namespace Vellmoor.Foundation;
@@ -11,16 +12,24 @@ public static class XmlInput
 {
     private static readonly string[] s_nodeTypeNames = BuildNodeTypeNames();
 
+    // The text under each reader made here, to tell a document that stops early from malformed markup.
+    private static readonly ConditionalWeakTable<XmlReader, TrackedText> s_texts = new();
+
     /// <summary>
     /// A reader over a whole document held in memory. A document type is passed over and never
-    /// resolved; comments and whitespace are reported, since the reading rules decide what they mean.
+    /// resolved (so no entity is expanded and no file is opened); comments and whitespace are reported,
+    /// since the reading rules decide what they mean. Nodes after the root element are reported too:
+    /// the import logs them and keeps the project.
     /// </summary>
     public static XmlReader Create(string text) => Create(new StringReader(text));
 
     public static XmlReader Create(TextReader text)
     {
         ArgumentNullException.ThrowIfNull(text);
-        return XmlReader.Create(text, CreateSettings());
+        var tracked = new TrackedText(text);
+        var reader = XmlReader.Create(tracked, CreateSettings());
+        s_texts.AddOrUpdate(reader, tracked);
+        return reader;
     }
 
     public static XmlReaderSettings CreateSettings() => new()
@@ -30,6 +39,7 @@ public static class XmlInput
         IgnoreComments = false,
         IgnoreWhitespace = false,
         IgnoreProcessingInstructions = false,
+        ConformanceLevel = ConformanceLevel.Auto,
         CloseInput = true,
     };
 
@@ -44,7 +54,7 @@ public static class XmlInput
         {
             return reader.Read();
         }
-        catch (XmlException e) when (IsEndOfInput(e))
+        catch (XmlException e) when (IsEndOfInput(reader, e))
         {
             return false;
         }
@@ -60,7 +70,7 @@ public static class XmlInput
         {
             reader.Skip();
         }
-        catch (XmlException e) when (IsEndOfInput(e))
+        catch (XmlException e) when (IsEndOfInput(reader, e))
         {
             return false;
         }
@@ -90,8 +100,13 @@ public static class XmlInput
     /// <summary>The current node's qualified name for messages; empty once the input has ended.</summary>
     public static string CurrentName(XmlReader reader) => IsOnNode(reader) ? reader.Name : string.Empty;
 
-    private static bool IsEndOfInput(XmlException e) =>
-        e.Message.StartsWith("Unexpected end of file", StringComparison.Ordinal);
+    // The document stopped early when the reader failed with all the text read, at the place where it ends.
+    private static bool IsEndOfInput(XmlReader reader, XmlException e) =>
+        reader.ReadState == ReadState.Error
+        && s_texts.TryGetValue(reader, out var text)
+        && text.Ended
+        && e.LineNumber == text.EndLine
+        && e.LinePosition == text.EndColumn;
 
     private static string[] BuildNodeTypeNames()
     {

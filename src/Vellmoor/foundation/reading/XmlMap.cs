@@ -43,7 +43,9 @@ public class XmlMap<K, V> : _Component where K : notnull
             throw new InvalidOperationException("XmlMap<" + typeof(K).Name + "," + typeof(V).Name + "> has no converters; call SetFromStringFunctions first");
         }
 
-        m_data[s_keyFromString(key!)] = s_valueFromString(value!);
+        var keyFromString = s_keyFromString;
+        var valueFromString = s_valueFromString;
+        m_data[Parse(MapEntries.KEY, key!, t => keyFromString(t))] = Parse(MapEntries.VALUE, value!, t => valueFromString(t));
         return true;
     }
 }

@@ -17,6 +17,12 @@ public class _Component
     /// <summary>The type name that accepts any element.</summary>
     public const string GENERIC_TYPE = "generic";
 
+    /// <summary>
+    /// The deepest element the reader takes. Every level is a level of recursion here, so a hostile
+    /// document could otherwise exhaust the stack, which no catch survives; the stories nest under 20.
+    /// </summary>
+    public const int MAX_DEPTH = 256;
+
     /// <summary>The object's GUID for messages.</summary>
     public virtual string? getGUID() => "<unknown>";
 
@@ -42,6 +48,12 @@ public class _Component
     /// </summary>
     public bool Import(XmlReader reader)
     {
+        if (reader.Depth > MAX_DEPTH)
+        {
+            throw ReadingException.AtElement(reader, "Document nested too deeply: depth "
+                + Number(reader.Depth) + " is beyond the limit of " + Number(MAX_DEPTH));
+        }
+
         if (!CheckNode(reader))
         {
             return false;
@@ -100,7 +112,7 @@ public class _Component
                         break;
                     }
 
-                    if (!_Import(reader))
+                    if (!ImportChild(reader))
                     {
                         Log.Info("@" + Number(XmlInput.LineNumber(reader)) + ": Failed to read element "
                             + XmlInput.CurrentNodeTypeName(reader) + " : " + XmlInput.CurrentName(reader) + " for " + Type);
@@ -110,7 +122,7 @@ public class _Component
                     break;
 
                 default:
-                    if (!_Import(reader))
+                    if (!ImportChild(reader))
                     {
                         ok = false;
                     }
@@ -121,6 +133,19 @@ public class _Component
 
         Log.Info("Unexpectedly ran out of data importing " + name);
         return false;
+    }
+
+    // A parse error in a child hook (a map entry's value) is placed at the node the hook stands on.
+    private bool ImportChild(XmlReader reader)
+    {
+        try
+        {
+            return _Import(reader);
+        }
+        catch (Exception e) when (ReadingException.IsValueError(e) && !(e is ReadingException { HasPlace: true }))
+        {
+            throw ReadingException.AtElement(reader, e);
+        }
     }
 
     /// <summary>The element-name check: the current element must be named <see cref="Type"/>.</summary>
@@ -148,7 +173,16 @@ public class _Component
         }
 
         var attributes = GetAttributes(reader);
-        bool ok = _ImportAttributes(attributes);
+        bool ok;
+        try
+        {
+            ok = _ImportAttributes(attributes);
+        }
+        catch (Exception e) when (ReadingException.IsValueError(e) && !(e is ReadingException { HasPlace: true }))
+        {
+            throw ReadingException.AtElement(reader, e);
+        }
+
         if (!ok)
         {
             Log.Info("@" + Number(XmlInput.LineNumber(reader)) + ": Failed to read attributes for "
@@ -306,8 +340,11 @@ public class _Component
     {
         if (attributes.Remove(name, out string? text))
         {
-            RequireParts(text, 2, "grid position");
-            value = new GridCoords(text);
+            value = Parse(name, text, static t =>
+            {
+                RequireParts(t, 2, "grid position");
+                return new GridCoords(t);
+            });
             return true;
         }
 
@@ -323,7 +360,7 @@ public class _Component
     {
         if (attributes.Remove(name, out string? text))
         {
-            uint argb = unchecked((uint)ValueText.ParseInt(text));
+            uint argb = unchecked((uint)Parse(name, text, ValueText.ParseInt));
             value = new ColorF(
                 ((argb >> 16) & 0xFF) / 255f,
                 ((argb >> 8) & 0xFF) / 255f,
@@ -344,13 +381,16 @@ public class _Component
     {
         if (attributes.Remove(name, out string? text))
         {
-            var numbers = NumberList.ParseFloats(text, ",");
-            if (numbers.Length < 16)
+            value = Parse(name, text, static t =>
             {
-                throw new FormatException("A matrix needs 16 numbers: \"" + text + "\"");
-            }
+                var numbers = NumberList.ParseFloats(t, ",");
+                if (numbers.Length < 16)
+                {
+                    throw new FormatException("A matrix needs 16 numbers: \"" + t + "\"");
+                }
 
-            value = new Transform3D(numbers);
+                return new Transform3D(numbers);
+            });
             return true;
         }
 
@@ -362,18 +402,44 @@ public class _Component
     public static bool GetAttribute(OrderedDictionary<string, string> attributes, string name, out Bounds3D value)
         => ReadValue<Bounds3D>(attributes, name, XMLBoundingBox3D.FromString, Bounds3D.INVALID, out value);
 
-    /// <summary>"x,y,w,h"; absent gives <see cref="Rectangle4d.INVALID"/>. Fewer than four parts is a parse error.</summary>
+    /// <summary>"x,y,w,h"; absent gives <see cref="Rectangle4d.INVALID"/>. Fewer than four parts, or a part that is not a finite number, is a parse error.</summary>
     public static bool GetAttribute(OrderedDictionary<string, string> attributes, string name, out Rectangle4d value)
     {
         if (attributes.Remove(name, out string? text))
         {
-            RequireParts(text, 4, "rectangle");
-            value = new Rectangle4d(text);
+            value = Parse(name, text, static t =>
+            {
+                RequireParts(t, 4, "rectangle");
+                var r = new Rectangle4d(t);
+                // The pictures take rectangles in single precision: beyond its range is as unusable as infinite.
+                if (!float.IsFinite((float)r.getX()) || !float.IsFinite((float)r.getY())
+                    || !float.IsFinite((float)r.getWidth()) || !float.IsFinite((float)r.getHeight()))
+                {
+                    throw new FormatException("Not a finite rectangle: \"" + t + "\"");
+                }
+
+                return r;
+            });
             return true;
         }
 
         value = Rectangle4d.INVALID;
         return false;
+    }
+
+    /// <summary>
+    /// A duration as read: a negative one means nothing and would leave an animation running for good,
+    /// so it reads as 0 with a warning.
+    /// </summary>
+    public static T NotNegative<T>(string name, T value) where T : INumber<T>
+    {
+        if (!T.IsNegative(value))
+        {
+            return value;
+        }
+
+        Log.Warning("Negative duration " + name + "=\"" + value.ToString(null, CultureInfo.InvariantCulture) + "\" read as 0");
+        return T.Zero;
     }
 
     // The common step of the value readers: the text parsed and removed when the attribute is there,
@@ -382,12 +448,28 @@ public class _Component
     {
         if (attributes.Remove(name, out string? text))
         {
-            value = parse(text);
+            value = Parse(name, text, parse);
             return true;
         }
 
         value = absent;
         return false;
+    }
+
+    /// <summary>
+    /// A value reader's parse with the attribute named in its failure. Element classes that build a
+    /// value from what they read (a camera from its matrix) use it too.
+    /// </summary>
+    public static T Parse<T>(string name, string text, Func<string, T> parse)
+    {
+        try
+        {
+            return parse(text);
+        }
+        catch (Exception e) when (ReadingException.IsValueError(e) && e is not ReadingException)
+        {
+            throw ReadingException.ForAttribute(name, text, e);
+        }
     }
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);

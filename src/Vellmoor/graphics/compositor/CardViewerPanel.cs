@@ -342,7 +342,14 @@ public partial class CardViewerPanel : JPanel
                 renderer.Material = NewMeshMaterial();
             }
 
-            renderer.Material.Color = g.m_meshColor;
+            // The mesh is what shows (the image part is off), so it takes the record's opacity and haze.
+            var meshColor = new ColorF(g.m_meshColor.R, g.m_meshColor.G, g.m_meshColor.B, g.m_meshColor.A * a);
+            if (renderer.Material.Color != meshColor)
+            {
+                renderer.Material.Color = meshColor;
+            }
+
+            HazeMesh(renderer.Material, g.m_haze);
             filter.Mesh = g.m_mesh;
             renderer.Mesh = g.m_mesh;
             image.m_stencilId = stencilMask;
@@ -426,6 +433,27 @@ public partial class CardViewerPanel : JPanel
         }
 
         element.SetAllDirty();
+    }
+
+    /// <summary>The haze of a mesh record on the mesh's own material, written only when it changes.</summary>
+    private static void HazeMesh(Material material, ColorF haze)
+    {
+        bool hazed = haze.A > 0;
+        if (!hazed && !material.HasProperty(HazeColorId))
+        {
+            return;
+        }
+
+        var shader = SharedAssets.OmbriskShader(false, hazed);
+        if (shader != null && !ReferenceEquals(material.Shader, shader))
+        {
+            material.Shader = shader;
+        }
+
+        if (material.HasProperty(HazeColorId) && material.GetColor(HazeColorId) != haze)
+        {
+            material.SetColor(HazeColorId, haze);
+        }
     }
 
     /// <summary>Shader, haze and shadow mask of a leaf element, written only when they change.</summary>

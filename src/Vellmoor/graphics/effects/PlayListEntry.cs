@@ -30,6 +30,7 @@ public class PlayListEntry : ProjectComponent
         ok &= GetAttribute(attributes, "startFraction", out m_startFraction);
         ok &= GetAttribute(attributes, "endFraction", out m_endFraction);
         ok &= GetAttribute(attributes, "durationScale", out m_durationScale);
+        m_durationScale = NotNegative("durationScale", m_durationScale);
         ok &= GetAttribute(attributes, "startDelayMillis", out m_startDelayMillis);
         ok &= GetAttribute(attributes, "holdAtStartMillis", out m_holdAtStartMillis);
         ok &= GetAttribute(attributes, "holdAtEndMillis", out m_holdAtEndMillis);

@@ -41,7 +41,7 @@ public class MouseWindowTests
         }
     }
 
-    [Fact]
+    [WindowFact]
     public void A_drag_in_the_window_arrives_in_panel_units_and_the_system_cursor_stays()
     {
         var input = new InjectedInput();

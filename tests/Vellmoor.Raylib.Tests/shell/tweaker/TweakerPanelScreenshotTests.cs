@@ -6,7 +6,7 @@ namespace Vellmoor.Raylib.Tests.Shell;
 
 public class TweakerPanelScreenshotTests
 {
-    [Fact]
+    [WindowFact]
     public void The_shown_panel_draws_its_rows_over_the_game()
     {
         var shot = Path.Combine(Path.GetTempPath(), "vellmoor-window-test", "tweaker-panel.png");

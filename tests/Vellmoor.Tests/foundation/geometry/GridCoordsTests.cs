@@ -66,6 +66,6 @@ public class GridCoordsTests
     public void Text_form_errors()
     {
         Assert.Throws<IndexOutOfRangeException>(() => new GridCoords("3"));
-        Assert.Throws<FormatException>(() => new GridCoords("a,1"));
+        Assert.ThrowsAny<FormatException>(() => new GridCoords("a,1"));
     }
 }

@@ -54,7 +54,7 @@ public class RangeTests
     [Fact]
     public void Decode_integer_range_refuses_a_non_number()
     {
-        Assert.Throws<FormatException>(() => Range<int>.decodeIntegerRange("a,2"));
+        Assert.ThrowsAny<FormatException>(() => Range<int>.decodeIntegerRange("a,2"));
     }
 
     [Fact]

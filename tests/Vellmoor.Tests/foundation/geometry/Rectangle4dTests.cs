@@ -38,7 +38,7 @@ public class Rectangle4dTests
     [InlineData("")]
     public void Text_form_with_a_part_that_is_no_number_is_a_format_error(string text)
     {
-        Assert.Throws<FormatException>(() => new Rectangle4d(text));
+        Assert.ThrowsAny<FormatException>(() => new Rectangle4d(text));
     }
 
     [Theory]

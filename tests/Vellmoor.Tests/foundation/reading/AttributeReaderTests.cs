@@ -110,7 +110,7 @@ public class AttributeReaderTests
     {
         var attributes = Attrs(("n", text));
 
-        Assert.Throws<FormatException>(() =>
+        Assert.ThrowsAny<FormatException>(() =>
         {
             switch (kind)
             {
@@ -144,7 +144,7 @@ public class AttributeReaderTests
     [InlineData(" Light")]
     public void An_enumeration_text_that_names_no_member_is_a_parse_error(string text)
     {
-        Assert.Throws<FormatException>(() => _Component.GetAttribute(Attrs(("shade", text)), "shade", out Shade _));
+        Assert.ThrowsAny<FormatException>(() => _Component.GetAttribute(Attrs(("shade", text)), "shade", out Shade _));
     }
 
     [Theory]

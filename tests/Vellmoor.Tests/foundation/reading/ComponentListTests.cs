@@ -62,6 +62,8 @@ public class ComponentListTests
     [Fact]
     public void A_factory_chooses_the_class_of_each_item()
     {
+        // A fresh map, as an import starts with: ids that other tests registered would be duplicates here.
+        ProjectComponent.ResetGuidMap();
         using var log = new LogCapture();
         using var reader = ReadingDocument.OpenAtFirstElement("<items><node id='n' guid='n' lastModified='1'/><leaf id='l' guid='l' lastModified='1'/><odd/></items>");
 

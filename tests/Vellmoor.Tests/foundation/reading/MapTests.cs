@@ -64,7 +64,7 @@ public class MapTests
     [Fact]
     public void A_long_map_value_that_is_not_a_number_is_a_parse_error()
     {
-        Assert.Throws<FormatException>(() => ReadingDocument.Import(new LongMap(), "<StringMap><entry key='a' value='x'/></StringMap>"));
+        Assert.ThrowsAny<FormatException>(() => ReadingDocument.Import(new LongMap(), "<StringMap><entry key='a' value='x'/></StringMap>"));
     }
 
     [Fact]

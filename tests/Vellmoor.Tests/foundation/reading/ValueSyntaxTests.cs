@@ -45,7 +45,7 @@ public class ValueSyntaxTests
     [InlineData("1;2")]
     public void A_vector_part_that_is_not_a_number_is_a_parse_error(string text)
     {
-        Assert.Throws<FormatException>(() => XMLVector2.FromString(text));
+        Assert.ThrowsAny<FormatException>(() => XMLVector2.FromString(text));
     }
 
     [Fact]
@@ -139,7 +139,7 @@ public class ValueSyntaxTests
     public void Short_or_broken_structured_texts_are_parse_errors(string kind, string text)
     {
         var attributes = Attr(text);
-        Assert.Throws<FormatException>(() =>
+        Assert.ThrowsAny<FormatException>(() =>
         {
             switch (kind)
             {

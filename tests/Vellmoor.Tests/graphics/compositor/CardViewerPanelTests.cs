@@ -458,6 +458,31 @@ public class CardViewerPanelTests
         Assert.Single(ui.Device.Draws, d => d.Label == "rock");
     }
 
+    [Fact]
+    public void AMeshRecordFadesAndHazesLikeEveryOtherPicture()
+    {
+        using var ui = new CompositorFixture();
+        var mesh = new Mesh { Name = "flame", Vertices = [new(0, 0, 0), new(10, 0, 0), new(0, 10, 0)], Triangles = [0, 1, 2] };
+        var haze = new ColorF(0.2f, 0.3f, 0.4f, 0.5f);
+        var g = new ActiveGraphicImage { m_name = "flame", m_mesh = mesh, m_meshColor = new ColorF(1, 0.5f, 0, 0.8f), m_alpha = 0.25f, m_haze = haze };
+
+        ui.Frame(g);
+
+        var draw = Assert.Single(ui.Device.Draws, d => d.Label == "flame");
+        Assert.Equal(new ColorF(1, 0.5f, 0, 0.2f), draw.Material!.Color);
+        Assert.Equal(Shader.LayerHaze, draw.ShaderName);
+        Assert.Equal(haze, draw.Material.GetColor(Shader.HazeColorId));
+
+        // The haze gone again, the mesh is drawn plain; fully opaque, at its own colour.
+        g.m_haze = default;
+        g.m_alpha = 1f;
+        ui.Frame(g);
+
+        draw = Assert.Single(ui.Device.Draws, d => d.Label == "flame");
+        Assert.Equal(new ColorF(1, 0.5f, 0, 0.8f), draw.Material!.Color);
+        Assert.Equal(Shader.LayerPlain, draw.ShaderName);
+    }
+
     [Theory]
     [InlineData("filter", "No filter")]
     [InlineData("renderer", "No canvas")]

@@ -1,6 +1,7 @@
 using Vellmoor.Desktop;
 using Vellmoor.Platform;
 using Vellmoor.Raylib;
+using Vellmoor.Shell;
 
 var options = DesktopOptions.Parse(args, out var error);
 if (options == null)
@@ -33,7 +34,8 @@ using var host = new RaylibHost(resources, options.Width, options.Height)
 };
 host.Settings = new SettingsStore(dirs.SettingsFile);
 host.Directories = dirs;
-new GameObject("Placeholder").AddComponent<PlaceholderScreen>();
+GameScene.Build(host);
+new GameObject("FirstFrame").AddComponent<FirstFrameLog>();
 host.Run(options.Frames);
 Log.Info("Vellmoor stopped");
 return 0;

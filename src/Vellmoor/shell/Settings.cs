@@ -4,10 +4,20 @@ namespace Vellmoor.Shell;
 
 /// <summary>
 /// Minimal stand-in for the stored settings until the settings work lands: the transition speed,
-/// which is fixed, and the ping switch.
+/// which is fixed, the ping switch, the language and the demo story's unlock.
 /// </summary>
 public static class Settings
 {
+    public enum DemoStatus
+    {
+        UNKNOWN = 0,
+        LOCKED = 1,
+        EARLY_UNLOCK = 2,
+        UNLOCKED = 3,
+        ALREADY_UNLOCKED = 4,
+        COMPLETED = 5,
+    }
+
     private const float TRANSITION_SPEED = 120f;
 
     public static float GetTransitionSpeed() => TRANSITION_SPEED;
@@ -18,4 +28,13 @@ public static class Settings
 
     /// <summary>Taps on a card ping its region hotspots while the stored "pingEnable" is above 0 (the default is 1).</summary>
     public static bool GetIsPingEnabled() => (Host.Current?.Settings?.GetInt("pingEnable", 1) ?? 1) > 0;
+
+    /// <summary>The chosen language; -1 while the player has not chosen one.</summary>
+    public static int GetLanguage() => Host.Current?.Settings?.GetInt("language", -1) ?? -1;
+
+    public static void SetLanguage(int lang) => Host.Current?.Settings?.SetInt("language", lang);
+
+    public static DemoStatus GetDemoStatus() => (DemoStatus)(Host.Current?.Settings?.GetInt("demoStatus", 0) ?? 0);
+
+    public static void SetDemoStatus(DemoStatus status) => Host.Current?.Settings?.SetInt("demoStatus", (int)status);
 }

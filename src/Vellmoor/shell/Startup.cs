@@ -61,6 +61,7 @@ public partial class Startup : Component
 
         s_startup = this;
         StartAssets();
+        StartGame();
     }
 
     protected override void Update()
@@ -70,6 +71,7 @@ public partial class Startup : Component
             return;
         }
 
+        UpdateGameStates();
         if (m_paused)
         {
             m_pausedFrame = EngineTime.FrameCount;
@@ -88,6 +90,7 @@ public partial class Startup : Component
         // A later scene (or test) starts over with no start-up object.
         if (ReferenceEquals(s_startup, this))
         {
+            StopGame();
             s_startup = null;
         }
     }

@@ -57,7 +57,7 @@ public class LanguageSelector : Component
     }
 
     /// <summary>Lays out one button per language, centred on the selector's rectangle.</summary>
-    public void Build(IReadOnlyList<int> languages, Sprite? buttonSprite)
+    public void Build(IReadOnlyList<int> languages, Font? font)
     {
         float total = (languages.Count * ButtonHeight) + ((languages.Count - 1) * Gap);
         for (int i = 0; i < languages.Count; i++)
@@ -71,7 +71,6 @@ public class LanguageSelector : Component
             rt.SizeDelta = new Vector2(ButtonWidth, ButtonHeight);
             rt.AnchoredPosition = new Vector2(0, (total / 2) - (ButtonHeight / 2) - (i * (ButtonHeight + Gap)));
             var image = go.AddComponent<Image>();
-            image.Sprite = buttonSprite;
             image.Color = new ColorF(0.16f, 0.18f, 0.24f, 0.92f);
             var button = go.AddComponent<Button>();
             button.OnClick.AddListener(() => Choose(lang));
@@ -85,6 +84,7 @@ public class LanguageSelector : Component
             lrt.SizeDelta = Vector2.Zero;
             var text = label.AddComponent<Text>();
             text.Value = s_names[lang];
+            text.Font = font;
             text.FontSize = 28;
             text.Alignment = TextAnchor.MiddleCenter;
             text.Color = new ColorF(0.96f, 0.93f, 0.85f);

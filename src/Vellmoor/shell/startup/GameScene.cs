@@ -33,6 +33,7 @@ public static class GameScene
         startup.m_demoXML = resources.LoadText("Story/demo");
         startup.m_zoomRenderTexture = new RenderTexture(1024, 1024, 24, "Zoom");
 
+        var font = Font.Find("sans");
         var screenObject = GameObject.WithTransform<RectTransform>("Screen");
         screenObject.AddComponent<Canvas>();
         var screen = (RectTransform)screenObject.Transform;
@@ -60,13 +61,13 @@ public static class GameScene
 
         var languageObject = Stretched("LanguageSelect", screen).GameObject;
         var choice = languageObject.AddComponent<LanguageSelector>();
-        choice.Build(LanguageSelector.LanguagesInTable(resources.LoadText("text_table")), null);
+        choice.Build(LanguageSelector.LanguagesInTable(resources.LoadText("text_table")), font);
         languageObject.SetActive(false);
         splash.m_langSelect = languageObject;
 
         startup.m_mousePointer = Pointer(screen, "MousePointer", LoadSprite(resources, "Interface/cursor_default"));
         startup.m_magnetPointer = Pointer(screen, "MagnetPointer", LoadSprite(resources, "Interface/hotspot_ring"));
-        startup.m_loadFailedNotice = LoadFailedNotice(screen);
+        startup.m_loadFailedNotice = LoadFailedNotice(screen, font);
         return startup;
     }
 
@@ -122,7 +123,7 @@ public static class GameScene
         return rt.GameObject;
     }
 
-    private static GameObject LoadFailedNotice(RectTransform screen)
+    private static GameObject LoadFailedNotice(RectTransform screen, Font font)
     {
         var panel = Stretched("LoadFailed", screen);
         panel.GameObject.AddComponent<Image>().Color = new ColorF(0.08f, 0.09f, 0.12f, 0.94f);
@@ -133,6 +134,7 @@ public static class GameScene
         message.AnchoredPosition = new Vector2(0, 60);
         var text = message.GameObject.AddComponent<Text>();
         text.Value = Startup.kLoadFailedText;
+        text.Font = font;
         text.FontSize = 32;
         text.Alignment = TextAnchor.MiddleCenter;
         text.Color = new ColorF(0.96f, 0.93f, 0.85f);
@@ -147,6 +149,7 @@ public static class GameScene
         var label = Stretched("Label", quit);
         var labelText = label.GameObject.AddComponent<Text>();
         labelText.Value = "Quit";
+        labelText.Font = font;
         labelText.FontSize = 30;
         labelText.Alignment = TextAnchor.MiddleCenter;
         labelText.Color = ColorF.White;

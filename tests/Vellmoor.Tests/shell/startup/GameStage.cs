@@ -117,7 +117,7 @@ internal sealed class GameStage : IDisposable
             Step();
         }
 
-        throw new Xunit.Sdk.XunitException("Gave up after " + maxFrames + " frames in " + Startup.m_gameState);
+        throw new Xunit.Sdk.XunitException("Gave up after " + maxFrames + " frames in " + Startup.m_gameState + "; the log:\n" + string.Join("\n", Capture.Lines));
     }
 
     public void RunToPlay() => RunUntil(() => Startup.m_gameState == GameState.PLAY_GAME);

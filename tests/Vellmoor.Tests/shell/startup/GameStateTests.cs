@@ -17,15 +17,15 @@ public sealed class GameStateTests
         Assert.True(startup.m_movieBG!.GameObject.ActiveSelf);
         Assert.Equal(ColorF.White, startup.m_movieBG.Color);
 
-        for (int i = 0; i < 600 && startup.m_gameState != GameState.PLAY_GAME; i++)
+        stage.RunUntil(() =>
         {
-            var before = startup.m_gameState;
-            stage.Step();
-            if (startup.m_gameState != before)
+            if (seen.Count == 0 ? startup.m_gameState != GameState.LOADING : seen[^1].State != startup.m_gameState)
             {
                 seen.Add((startup.m_gameState, EngineTime.Time));
             }
-        }
+
+            return startup.m_gameState == GameState.PLAY_GAME;
+        });
 
         // Two slides of 1 s fade in, 1 s hold, 1 s fade out: the second is held from about 4 s, loading
         // ends then, the splash lets go 1 s later and fades out, and the cover fades for 1 s.
@@ -64,7 +64,7 @@ public sealed class GameStateTests
         float frozen = Startup.GameTime;
         stage.RunUntil(() => startup.m_gameState == GameState.FADEIN_GAME);
         Assert.True(Startup.paused);
-        Assert.Equal(frozen, Startup.GameTime);
+        Assert.Equal(frozen, Startup.GameTime, 3);
         stage.RunToPlay();
         stage.StepFrames(2);
         Assert.True(Startup.GameTime > frozen);

@@ -13,6 +13,8 @@ public static class GameScene
 {
     public static readonly string[] SplashSlides = ["Interface/splash1", "Interface/splash2"];
 
+    public static readonly string[] EndSlides = ["Interface/title"];
+
     /// <summary>Builds the scene in the current host; it starts with the next frame.</summary>
     public static Startup Build(Host host)
     {
@@ -57,6 +59,7 @@ public static class GameScene
         splashObject.AddComponent<Image>().RaycastTarget = false;
         var splash = splashObject.AddComponent<SplashController>();
         splash.m_splashFile = SplashSlides;
+        splash.m_endFile = EndSlides;
         startup.m_splash = splashObject;
 
         var languageObject = Stretched("LanguageSelect", screen).GameObject;

@@ -12,12 +12,18 @@ public sealed class GameWindowTests(ITestOutputHelper output)
 
     private sealed record Run(string Log, string Shot, double Seconds);
 
-    private Run RunGame(string name, int frames)
+    private Run RunGame(string name, int frames, string? settings = null)
     {
         Directory.CreateDirectory(s_shots);
         string shot = Path.Combine(s_shots, name + ".png");
         File.Delete(shot);
         string data = Path.Combine(Path.GetTempPath(), "vellmoor-game-" + Guid.NewGuid().ToString("N"));
+        if (settings != null)
+        {
+            Directory.CreateDirectory(data);
+            File.WriteAllText(Path.Combine(data, "settings.ini"), settings);
+        }
+
         var info = new ProcessStartInfo("dotnet")
         {
             RedirectStandardError = true,
@@ -95,6 +101,22 @@ public sealed class GameWindowTests(ITestOutputHelper output)
             var button = Pixel(image, 480, 292);
             Assert.True(cover.R > 240 && cover.G > 240 && cover.B > 240, $"cover {cover}");
             Assert.True(button.R < 90 && button.B < 110, $"button {button}");
+        });
+    }
+
+    [Fact]
+    public void With_a_language_stored_the_splash_ends_and_the_game_fades_in_and_begins()
+    {
+        var run = RunGame("play", 560, "language=0\n");
+        Assert.Contains("Finished loading in", run.Log);
+        Assert.DoesNotContain("FAILURE!", run.Log);
+        Look(run.Shot, image =>
+        {
+            // The cover has gone: the window's own background shows, and the pause button top right.
+            var middle = Pixel(image, 640, 600);
+            var button = Pixel(image, 1280 - 16 - 32, 16 + 32);
+            Assert.True(middle.R < 60 && middle.G < 60 && middle.B < 70, $"middle {middle}");
+            Assert.True(button != middle, $"pause button {button}");
         });
     }
 }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Vellmoor.Foundation;
 using Vellmoor.Platform;
 using Vellmoor.Platform.UI;
-using Vellmoor.Shell;
 
 namespace Vellmoor.Graphics;
 
@@ -142,7 +141,7 @@ public class CardBorder : Graphic
     public ColorF getFillColor()
     {
         var fill = m_selected && m_showSelection ? SELECTED_FILL_COLOR : STANDARD_FILL_COLOR;
-        if (!TweakerMenu.s_grayBorders)
+        if (!SharedAssets.s_grayBorders)
         {
             return fill;
         }

@@ -71,7 +71,6 @@ public partial class Startup
 
     private double m_loadStartTime;
     private object? m_loadSave;
-    private StringReader? m_loadReader;
     private Exception? m_audioFailure;
 
     /// <summary>Whether the save file of that stem exists; false until the saves are there.</summary>
@@ -95,7 +94,6 @@ public partial class Startup
     {
         m_loadStartTime = EngineTime.RealTime;
         m_loadSave = null;
-        m_loadReader = null;
 
         try
         {
@@ -138,8 +136,8 @@ public partial class Startup
                 yield return index;
                 if (index.Result != null)
                 {
-                    using var reader = new StringReader(index.Result);
-                    table.Import(reader, sheetFolder + entry);
+                    using var indexReader = new StringReader(index.Result);
+                    table.Import(indexReader, sheetFolder + entry);
                 }
                 else
                 {
@@ -154,11 +152,12 @@ public partial class Startup
             throw new InvalidDataException("The scene holds no project document for the " + (demo ? "demo" : "main") + " story.");
         }
 
-        m_loadReader = new StringReader(document);
+        // Closed when the chain ends, however it ends.
+        using var reader = new StringReader(document);
         var importer = GameObject.AddComponent<XmlImporter>();
         yield return WaitForEndOfFrame.Instance;
 
-        yield return StartTask(importer.DoImport(m_loadReader));
+        yield return StartTask(importer.DoImport(reader));
         yield return WaitForEndOfFrame.Instance;
         Thread.MemoryBarrier();
         m_project = importer.GetProject();
@@ -238,25 +237,33 @@ public partial class Startup
     /// <summary>Runs a task and hands any exception it throws to the handler instead of the scheduler.</summary>
     private static IEnumerator Guarded(IEnumerator inner, Action<Exception> onError)
     {
-        while (true)
+        try
         {
-            object? current;
-            try
+            while (true)
             {
-                if (!inner.MoveNext())
+                object? current;
+                try
                 {
+                    if (!inner.MoveNext())
+                    {
+                        yield break;
+                    }
+
+                    current = inner.Current;
+                }
+                catch (Exception e)
+                {
+                    onError(e);
                     yield break;
                 }
 
-                current = inner.Current;
+                yield return current;
             }
-            catch (Exception e)
-            {
-                onError(e);
-                yield break;
-            }
-
-            yield return current;
+        }
+        finally
+        {
+            // Runs the inner task's own clean-up (its readers) when it ends early.
+            (inner as IDisposable)?.Dispose();
         }
     }
 
@@ -275,8 +282,6 @@ public partial class Startup
 
     private void Finish()
     {
-        m_loadReader?.Dispose();
-        m_loadReader = null;
         double seconds = EngineTime.RealTime - m_loadStartTime;
         Log.Info("Finished loading in " + seconds.ToString("0.000", CultureInfo.InvariantCulture) + " s");
         m_isLoadFinished = true;

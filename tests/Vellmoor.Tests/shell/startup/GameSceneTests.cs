@@ -16,7 +16,7 @@ public sealed class GameSceneTests
         "SplashController.m_text", "LanguageSelector.m_onChosen",
     ];
 
-    private static IEnumerable<Component> SceneComponents(Startup startup)
+    private static List<Component> SceneComponents(Startup startup)
     {
         var screen = startup.m_grid!.Transform.Parent!;
         var objects = new List<GameObject> { startup.GameObject };

@@ -129,7 +129,7 @@ internal sealed class GameStage : IDisposable
         Capture.Dispose();
         Host.Dispose();
         TamselProject.s_isDemo = false;
-        Vellmoor.Platform.Log.ConsoleEnabled = m_console;
+        Vellmoor.Platform.Core.Log.ConsoleEnabled = m_console;
         try
         {
             Directory.Delete(Root, true);

@@ -167,6 +167,11 @@ public sealed class LoadingChainTests
         Assert.Empty(stage.Panels.Made);
         Assert.True(stage.Startup.m_loadFailedNotice!.ActiveSelf);
         Assert.False(stage.Startup.m_doLoad);
+
+        // The notice's button quits without asking.
+        Startup.s_confirmQuit = true;
+        stage.Startup.m_loadFailedNotice.GetComponentInChildren<Vellmoor.Platform.UI.Button>()!.OnClick.Invoke();
+        Assert.True(stage.Host.QuitRequested);
     }
 
     [Fact]

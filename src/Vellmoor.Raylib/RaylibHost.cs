@@ -11,8 +11,9 @@ public sealed class RaylibHost : Host
 {
     private bool m_windowOpen;
 
-    public RaylibHost(string resourceRoot, int width = 1280, int height = 720, bool resizable = true, IRenderDevice? device = null)
-        : base(resourceRoot, new RaylibPointer(), new RaylibKeyboard(), device ?? new RaylibRenderDevice())
+    /// <param name="input">Replaces the mouse and keyboard (tests drive the window through it; the virtual display delivers no presses).</param>
+    public RaylibHost(string resourceRoot, int width = 1280, int height = 720, bool resizable = true, IRenderDevice? device = null, InjectedInput? input = null)
+        : base(resourceRoot, input ?? (IPointerInput)new RaylibPointer(), input ?? (IKeyboardInput)new RaylibKeyboard(), device ?? new RaylibRenderDevice())
     {
         var flags = ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
         if (resizable)
@@ -22,7 +23,7 @@ public sealed class RaylibHost : Host
 
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.SetConfigFlags(flags);
-        Raylib_cs.Raylib.InitWindow(width, height, "Vellmoor");
+        OpenWindow(width, height);
         if (!Raylib_cs.Raylib.IsWindowReady())
         {
             // Give up the current-host slot, or every later host in this process would be refused.
@@ -37,6 +38,21 @@ public sealed class RaylibHost : Host
         Raylib_cs.Raylib.SetTargetFPS(60);
         ScreenWidth = Raylib_cs.Raylib.GetScreenWidth();
         ScreenHeight = Raylib_cs.Raylib.GetScreenHeight();
+    }
+
+    // An X server under load now and then refuses a connection for a moment; a few short retries ride it out.
+    private static void OpenWindow(int width, int height)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            Raylib_cs.Raylib.InitWindow(width, height, "Vellmoor");
+            if (Raylib_cs.Raylib.IsWindowReady() || attempt == 5)
+            {
+                return;
+            }
+
+            Thread.Sleep(50 * attempt);
+        }
     }
 
     /// <summary>Where the last frame is saved as PNG when the loop ends, if set.</summary>

@@ -14,4 +14,7 @@ public static class MouseAdapters
     public static void Remove(awt_MouseAdapter adapter) => s_adapters.Remove(adapter);
 
     public static bool Contains(awt_MouseAdapter adapter) => s_adapters.Contains(adapter);
+
+    /// <summary>A copy of the set, so a caller may dispose adapters while it walks it.</summary>
+    public static awt_MouseAdapter[] ToArray() => [.. s_adapters];
 }

@@ -9,6 +9,8 @@ public sealed class InjectedInput : IPointerInput, IKeyboardInput
     private readonly bool[] m_wantButtons = new bool[Buttons];
     private readonly bool[] m_buttons = new bool[Buttons];
     private readonly bool[] m_previousButtons = new bool[Buttons];
+    private readonly bool[] m_wantTaps = new bool[Buttons];
+    private readonly bool[] m_taps = new bool[Buttons];
     private readonly HashSet<Key> m_wantKeys = [];
     private readonly HashSet<Key> m_keys = [];
     private readonly HashSet<Key> m_previousKeys = [];
@@ -24,6 +26,9 @@ public sealed class InjectedInput : IPointerInput, IKeyboardInput
     public void MoveTo(Vector2 position) => m_wantPosition = position;
 
     public void SetButton(int button, bool down) => m_wantButtons[button] = down;
+
+    /// <summary>The button goes down and up again before the next poll (a click quicker than a frame).</summary>
+    public void Tap(int button) => m_wantTaps[button] = true;
 
     public void SetKey(Key key, bool down)
     {
@@ -41,9 +46,9 @@ public sealed class InjectedInput : IPointerInput, IKeyboardInput
 
     public bool IsButtonDown(int button) => (uint)button < Buttons && m_buttons[button];
 
-    public bool WasButtonPressed(int button) => (uint)button < Buttons && m_buttons[button] && !m_previousButtons[button];
+    public bool WasButtonPressed(int button) => (uint)button < Buttons && ((m_buttons[button] && !m_previousButtons[button]) || m_taps[button]);
 
-    public bool WasButtonReleased(int button) => (uint)button < Buttons && !m_buttons[button] && m_previousButtons[button];
+    public bool WasButtonReleased(int button) => (uint)button < Buttons && ((!m_buttons[button] && m_previousButtons[button]) || m_taps[button]);
 
     public bool IsKeyDown(Key key) => m_keys.Contains(key);
 
@@ -58,6 +63,10 @@ public sealed class InjectedInput : IPointerInput, IKeyboardInput
         {
             m_previousButtons[i] = m_buttons[i];
             m_buttons[i] = m_wantButtons[i];
+
+            // A tap over a held button changes nothing: it would have to be let go first.
+            m_taps[i] = m_wantTaps[i] && !m_previousButtons[i] && !m_buttons[i];
+            m_wantTaps[i] = false;
         }
 
         m_previousKeys.Clear();

@@ -70,6 +70,7 @@ public static class GameScene
 
         startup.m_mousePointer = Pointer(screen, "MousePointer", LoadSprite(resources, "Interface/cursor_default"));
         startup.m_magnetPointer = Pointer(screen, "MagnetPointer", LoadSprite(resources, "Interface/hotspot_ring"));
+        startup.m_magnetPointer.AddComponent<MagnetPointer>();
         startup.m_loadFailedNotice = LoadFailedNotice(screen, font);
         return startup;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vellmoor.Content;
+using Vellmoor.Play;
 
 namespace Vellmoor.Shell;
 
@@ -12,7 +13,7 @@ public interface IGamePanel
     void SetGridViewerPanel(Vector2 cardDimension);
 
     /// <summary>The device has updated its status before it is handed over; null detaches it.</summary>
-    void setPointerInputDevice(MouseInputDevice? device);
+    void setPointerInputDevice(PointerInputDevice? device);
 
     void setProject(TamselProject project);
 
@@ -28,8 +29,8 @@ public interface IGamePanel
 
     void setPaused(bool paused);
 
-    /// <summary>From now on the pointer device maps its positions through this panel.</summary>
-    void GiveToPointerDevice(MouseInputDevice? device);
+    /// <summary>What the pointer device maps its positions through once the panel is set up.</summary>
+    IPointerPanel? PointerPanel { get; }
 
     /// <summary>Given up for a new one (a story switch): detached from the pointer device, destroyed with its painters.</summary>
     void Discard();

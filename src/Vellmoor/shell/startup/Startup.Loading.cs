@@ -187,6 +187,7 @@ public partial class Startup
             var panel = m_panelMaker.CreatePanel(m_grid);
             m_panel = panel;
             panel.SetGridViewerPanel(TamselProject.CARD_DIMENSION);
+            m_mouseInputSensor?.updateStatus();
             panel.setPointerInputDevice(m_mouseInputSensor);
             panel.setProject(m_project);
             panel.AddMilestoneListener(this);
@@ -194,7 +195,7 @@ public partial class Startup
             panel.newGame(m_loadSave != null, m_loadSave);
             panel.NeedSave();
             panel.setPaused(true);
-            panel.GiveToPointerDevice(m_mouseInputSensor);
+            m_mouseInputSensor?.SetGridViewerPanel(panel.PointerPanel);
             m_actions?.UpdateMilestoneButtons();
         }
 

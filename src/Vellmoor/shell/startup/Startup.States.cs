@@ -93,7 +93,9 @@ public partial class Startup
         m_rectTransform = m_grid.Transform as RectTransform;
         m_mousePointer?.SetActive(false);
         m_magnetPointer?.SetActive(false);
-        m_mouseInputSensor = m_panelMaker?.AttachPointerDevice(m_grid);
+        var device = m_grid.AddComponent<TamselMouseInput>();
+        device.Init(2, 200, new Filter_MouseEvent());
+        m_mouseInputSensor = device;
         InitZoomRenderTexture();
         StartTask(DelayedUnpause());
         if (Host.Current != null)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vellmoor.Content;
 using Vellmoor.Foundation;
+using Vellmoor.Play;
 using Vellmoor.Platform;
 using Vellmoor.Shell;
 
@@ -158,10 +159,6 @@ internal sealed class GameStage : IDisposable
     {
         public List<Panel> Made { get; } = [];
 
-        public MouseInputDevice? Device { get; private set; }
-
-        public MouseInputDevice? AttachPointerDevice(GameObject grid) => Device = grid.AddComponent<MouseInputDevice>();
-
         public IGamePanel CreatePanel(GameObject grid)
         {
             var panel = new Panel(EngineTime.FrameCount);
@@ -186,7 +183,7 @@ internal sealed class GameStage : IDisposable
 
         public void SetGridViewerPanel(Vector2 cardDimension) => Calls.Add("SetGridViewerPanel " + cardDimension.X + "x" + cardDimension.Y);
 
-        public void setPointerInputDevice(MouseInputDevice? device) => Calls.Add("setPointerInputDevice " + (device != null));
+        public void setPointerInputDevice(PointerInputDevice? device) => Calls.Add("setPointerInputDevice " + (device != null));
 
         public void setProject(TamselProject project)
         {
@@ -212,7 +209,7 @@ internal sealed class GameStage : IDisposable
             Calls.Add("setPaused " + paused);
         }
 
-        public void GiveToPointerDevice(MouseInputDevice? device) => Calls.Add("GiveToPointerDevice " + (device != null));
+        public IPointerPanel? PointerPanel => null;
 
         public void Discard() => Discarded = true;
     }

@@ -23,7 +23,7 @@ public sealed class LoadingChainTests
         Assert.Equal(
             [
                 "SetGridViewerPanel 350x350", "setPointerInputDevice True", "setProject vellmoor", "AddMilestoneListener",
-                "updateSoundtrack", "newGame False", "NeedSave", "setPaused True", "GiveToPointerDevice True",
+                "updateSoundtrack", "newGame False", "NeedSave", "setPaused True",
             ],
             panel.Calls);
         Assert.True(HasPictures(stage.Startup, "cove"));
@@ -200,8 +200,6 @@ public sealed class LoadingChainTests
 
     private sealed class WatchingMaker(GameStage.PanelMaker inner, Action onCreate) : IGamePanelMaker
     {
-        public MouseInputDevice? AttachPointerDevice(GameObject grid) => inner.AttachPointerDevice(grid);
-
         public IGamePanel CreatePanel(GameObject grid)
         {
             onCreate();

@@ -90,6 +90,9 @@ public sealed class SettingsStore
         Save();
     }
 
+    /// <summary>Writes every value to disk now (each change already does; this is for a caller that wants to be sure).</summary>
+    public void Flush() => Save();
+
     private void Save()
     {
         var sb = new StringBuilder();

@@ -15,9 +15,6 @@ public class MouseInputDevice : AbstractPointerInputDevice
 {
     public const float kDoubleClickTime = 0.3f;
 
-    // The stored settings' fixed drag threshold.
-    private const float DefaultDragThreshold = 2.5f;
-
     private static readonly Vector2 s_nowhere = new(-1, -1);
     private static MouseInputDevice? s_inputDevice;
 
@@ -201,7 +198,7 @@ public class MouseInputDevice : AbstractPointerInputDevice
 
     private static long Millis(float seconds) => (long)(float)(seconds * 1000f);
 
-    private static float DragThreshold() => InputModule.IsUsingJoystick() ? 1f : DefaultDragThreshold;
+    private static float DragThreshold() => InputModule.IsUsingJoystick() ? 1f : Settings.GetDragThreshold();
 
     private bool Inside(Vector2 p)
     {

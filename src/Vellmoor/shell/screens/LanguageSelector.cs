@@ -5,16 +5,12 @@ using Vellmoor.Platform.UI;
 namespace Vellmoor.Shell;
 
 /// <summary>
-/// The splash's language choice: one button per language the text table holds. A choice is stored at once,
-/// which is what lets the splash end.
+/// The splash's language choice: one button per language the text table has texts for, made when the choice is
+/// first shown. A choice is stored at once, which is what lets the splash end, and the shown texts follow it.
 /// </summary>
 public class LanguageSelector : Component
 {
-    /// <summary>The table's column codes, by language number.</summary>
-    public static readonly string[] s_codes =
-        ["En", "Es", "Es-Mx", "De", "Fr", "It", "Pl", "Pt-Br", "Tr", "Th", "Nl", "Ja", "Ru", "Sv", "Zh-CN", "Zh-TW", "Ar", "Kr"];
-
-    /// <summary>Each language's name in itself, as the button shows it.</summary>
+    /// <summary>Each language's name in itself, as its button shows it.</summary>
     public static readonly string[] s_names =
     [
         "English", "Español", "Español (México)", "Deutsch", "Français", "Italiano", "Polski", "Português (Brasil)",
@@ -28,42 +24,41 @@ public class LanguageSelector : Component
 
     private readonly List<Button> m_buttons = [];
 
-    /// <summary>Also told of the choice, so the shown texts can follow it.</summary>
-    public Action<int>? m_onChosen;
+    public Font? m_font;
 
     public IReadOnlyList<Button> Buttons => m_buttons;
 
-    /// <summary>The language numbers whose codes name a column of the table document; English alone when none do.</summary>
-    public static List<int> LanguagesInTable(string? tableXml)
+    /// <summary>The languages the table has texts for; English alone without a table.</summary>
+    public static List<TextTable.Language> Offered()
     {
-        var found = new List<int>();
-        if (tableXml != null)
+        var table = TextTable.Get();
+        var found = new List<TextTable.Language>();
+        for (var lang = TextTable.Language.ENGLISH; lang < TextTable.Language.TOTAL; lang++)
         {
-            for (int i = 0; i < s_codes.Length; i++)
+            if (table != null && table.HasTexts(lang))
             {
-                if (tableXml.Contains("<" + s_codes[i] + ">", StringComparison.Ordinal))
-                {
-                    found.Add(i);
-                }
+                found.Add(lang);
             }
         }
 
         if (found.Count == 0)
         {
-            found.Add(0);
+            found.Add(TextTable.Language.ENGLISH);
         }
 
         return found;
     }
 
+    protected override void Start() => Build(Offered());
+
     /// <summary>Lays out one button per language, centred on the selector's rectangle.</summary>
-    public void Build(IReadOnlyList<int> languages, Font? font)
+    public void Build(IReadOnlyList<TextTable.Language> languages)
     {
         float total = (languages.Count * ButtonHeight) + ((languages.Count - 1) * Gap);
         for (int i = 0; i < languages.Count; i++)
         {
-            int lang = languages[i];
-            var go = GameObject.WithTransform<RectTransform>("Language " + s_codes[lang]);
+            var lang = languages[i];
+            var go = GameObject.WithTransform<RectTransform>("Language " + TextTable.s_langName[(int)lang]);
             var rt = (RectTransform)go.Transform;
             rt.SetParent(Transform, false);
             rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.5f);
@@ -83,8 +78,8 @@ public class LanguageSelector : Component
             lrt.AnchorMax = Vector2.One;
             lrt.SizeDelta = Vector2.Zero;
             var text = label.AddComponent<Text>();
-            text.Value = s_names[lang];
-            text.Font = font;
+            text.Value = s_names[(int)lang];
+            text.Font = m_font;
             text.FontSize = 28;
             text.Alignment = TextAnchor.MiddleCenter;
             text.Color = new ColorF(0.96f, 0.93f, 0.85f);
@@ -92,10 +87,9 @@ public class LanguageSelector : Component
         }
     }
 
-    public void Choose(int lang)
+    public void Choose(TextTable.Language lang)
     {
-        Log.Info("Language chosen: " + s_codes[lang]);
         Settings.SetLanguage(lang);
-        m_onChosen?.Invoke(lang);
+        TextTable.Get()?.SetLanguage(lang);
     }
 }

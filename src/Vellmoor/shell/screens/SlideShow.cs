@@ -322,7 +322,7 @@ public class SlideShow : Component
                 m_index = -2;
                 // Nothing is left to show; an enabled picture at alpha 0 would still be drawn.
                 SetImage(m_index);
-                if (Settings.GetLanguage() == -1 && m_langSelect != null)
+                if (Settings.GetLanguage() == TextTable.Language.UNKNOWN && m_langSelect != null)
                 {
                     m_langSelect.SetActive(true);
                     m_state = STATE.CHOOSE_LANGUAGE;
@@ -335,7 +335,7 @@ public class SlideShow : Component
                 break;
 
             case STATE.CHOOSE_LANGUAGE:
-                if (Settings.GetLanguage() != -1)
+                if (Settings.GetLanguage() != TextTable.Language.UNKNOWN)
                 {
                     m_langSelect?.SetActive(false);
                     m_state = STATE.OFF;

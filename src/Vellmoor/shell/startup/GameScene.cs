@@ -19,6 +19,14 @@ public static class GameScene
     public static Startup Build(Host host)
     {
         var resources = host.Resources;
+        var font = Font.Find("sans");
+
+        // The texts must know their table before the start-up object starts.
+        var table = new GameObject("TextTable").AddComponent<TextTable>();
+        table.m_tableXML = resources.LoadText("text_table");
+        table.m_fonts = Enumerable.Repeat<Font?>(font, (int)TextTable.Language.TOTAL).ToArray();
+        new GameObject("Rumble").AddComponent<Rumble>();
+
         var startupObject = new GameObject("Startup");
         startupObject.AddComponent<EventSystem>();
         var startup = startupObject.AddComponent<Startup>();
@@ -31,16 +39,22 @@ public static class GameScene
         startup.m_hsRingSprite = LoadSprite(resources, "Interface/hotspot_ring");
         startup.m_pause = LoadSprite(resources, "Interface/pause");
         startup.m_play = LoadSprite(resources, "Interface/play");
+        startup.m_InstructionDefaultCursorImage = LoadSprite(resources, "Interface/cursor_default");
+        startup.m_InstructionMoveCursor = LoadSprite(resources, "Interface/cursor_move");
+        startup.m_spriteMaterial = new Material(Shader.Find(Shader.UiDefault)!, "Sprite");
+        startup.m_inverseMaskMaterial = new Material(Shader.Find(Shader.LayerMask)!, "InverseMask");
+        startup.m_blurMaterial = new Material(Shader.Find(Shader.Blur)!, "Blur");
         startup.m_projectXML = resources.LoadText("Story/main");
         startup.m_demoXML = resources.LoadText("Story/demo");
         startup.m_zoomRenderTexture = new RenderTexture(1024, 1024, 24, "Zoom");
 
-        var font = Font.Find("sans");
         var screenObject = GameObject.WithTransform<RectTransform>("Screen");
         screenObject.AddComponent<Canvas>();
         var screen = (RectTransform)screenObject.Transform;
 
         startup.m_grid = Stretched("Grid", screen).GameObject;
+        BusyIcon(screen, resources);
+        startup.m_instructionPointer = InstructionPointer(screen, LoadSprite(resources, "Interface/instruction_pointer"));
 
         var overlay = Stretched("PauseOverlay", screen).GameObject;
         var dim = overlay.AddComponent<Image>();
@@ -63,8 +77,7 @@ public static class GameScene
         startup.m_splash = splashObject;
 
         var languageObject = Stretched("LanguageSelect", screen).GameObject;
-        var choice = languageObject.AddComponent<LanguageSelector>();
-        choice.Build(LanguageSelector.LanguagesInTable(resources.LoadText("text_table")), font);
+        languageObject.AddComponent<LanguageSelector>().m_font = font;
         languageObject.SetActive(false);
         splash.m_langSelect = languageObject;
 
@@ -114,6 +127,31 @@ public static class GameScene
         rt.GameObject.AddComponent<Image>().Sprite = startup.m_pause;
         rt.GameObject.AddComponent<PauseButton>().OnClick.AddListener(startup.TogglePause);
         return rt.GameObject.AddComponent<ButtonFader>();
+    }
+
+    // Starts active: it registers itself when it starts, and hides until shown.
+    private static void BusyIcon(RectTransform screen, ResourceStore resources)
+    {
+        var rt = Child("BusyIcon", screen);
+        rt.AnchorMin = rt.AnchorMax = Vector2.Zero;
+        rt.SizeDelta = new Vector2(64, 64);
+        var image = rt.GameObject.AddComponent<RawImage>();
+        image.Texture = resources.LoadTexture("Interface/busy");
+        image.Color = new ColorF(1, 1, 1, 0);
+        image.RaycastTarget = false;
+        rt.GameObject.AddComponent<BusyIcon>();
+    }
+
+    private static Image InstructionPointer(RectTransform screen, Sprite? sprite)
+    {
+        var rt = Child("InstructionPointer", screen);
+        rt.AnchorMin = rt.AnchorMax = Vector2.Zero;
+        rt.SizeDelta = new Vector2(96, 96);
+        var image = rt.GameObject.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.RaycastTarget = false;
+        image.Enabled = false;
+        return image;
     }
 
     private static GameObject Pointer(RectTransform screen, string name, Sprite? sprite)

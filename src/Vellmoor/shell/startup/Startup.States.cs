@@ -59,7 +59,6 @@ public partial class Startup
     public Sprite? m_play;
     public GameObject? m_mousePointer;
     public GameObject? m_magnetPointer;
-    public RenderTexture? m_zoomRenderTexture;
 
     /// <summary>Filled by the game play, the saves, the sound and the menus; each is optional.</summary>
     public IGamePanelMaker? m_panelMaker;
@@ -83,7 +82,7 @@ public partial class Startup
 
         m_runsGame = true;
         m_sound?.TakeEffectPool(this);
-        m_sound?.StartMusic();
+        m_sound?.PlayOpeningMusic();
         if (m_splash != null)
         {
             m_splashController = m_splash.GetComponent<SplashController>();

@@ -15,6 +15,9 @@ public partial class Startup : Component
     protected float m_gameTimer;
     protected bool m_paused;
 
+    // A pause set and cleared again between two start-up steps would otherwise leave no trace.
+    private bool m_pausedSinceStep;
+
     /// <summary>The live instance; none before it has started.</summary>
     public static Startup? Get() => s_startup;
 
@@ -42,6 +45,7 @@ public partial class Startup : Component
     public void SetPause(bool pause)
     {
         m_paused = pause;
+        m_pausedSinceStep |= pause;
     }
 
     protected override void Start()
@@ -55,6 +59,8 @@ public partial class Startup : Component
         s_startup = this;
         GameClock.Attach(this);
         StartAssets();
+        StartInstructionImages();
+        StartServices();
         StartGame();
     }
 
@@ -66,7 +72,9 @@ public partial class Startup : Component
         }
 
         UpdateGameStates();
-        GameClock.Step(m_paused);
+        GameClock.Step(m_paused || m_pausedSinceStep);
+
+        m_pausedSinceStep = false;
 
         if (!Paused)
         {

@@ -42,7 +42,8 @@ public sealed class GameSceneWindowTests
                 host.Run(30);
             }
 
-            Assert.Equal(3, Settings.GetLanguage());
+            Assert.Equal(TextTable.Language.GERMAN, Settings.GetLanguage());
+            Assert.Equal(TextTable.Language.GERMAN, TextTable.Get()!.CurrentLanguage);
             Assert.Equal(GameState.PLAY_GAME, startup.m_gameState);
             Assert.False(startup.m_splash!.ActiveSelf);
             Assert.False(startup.m_movieBG!.GameObject.ActiveSelf);

@@ -13,7 +13,10 @@ public sealed class GameSceneTests
     [
         "Startup.m_loadChapter", "Startup.m_project", "Startup.m_panel", "Startup.m_mouseInputSensor",
         "Startup.m_panelMaker", "Startup.m_saves", "Startup.m_sound", "Startup.m_actions",
-        "SplashController.m_text", "LanguageSelector.m_onChosen",
+        "SplashController.m_text",
+
+        // The card zoom's parts come with the card zoom.
+        "Startup.m_zoomCanvas", "Startup.m_zoomMiniImage", "Startup.m_shrinkParent",
     ];
 
     private static List<Component> SceneComponents(Startup startup)
@@ -92,15 +95,15 @@ public sealed class GameSceneTests
     {
         using var stage = GameStage.Start(languageChosen: false);
         var selector = stage.Startup.m_splash!.GetComponent<SplashController>()!.m_langSelect!.GetComponent<LanguageSelector>()!;
-        Assert.Equal(["English", "Deutsch", "Français"], selector.Buttons.Select(b => b.GetComponentInChildrenText()));
-
         stage.RunUntil(() => stage.Startup.m_splashController?.m_state == SlideShow.STATE.CHOOSE_LANGUAGE);
         stage.StepFrames(60);
         Assert.Equal(GameState.LOADED, stage.Startup.m_gameState);
+        Assert.Equal(["English", "Deutsch", "Français"], selector.Buttons.Select(b => b.GetComponentInChildrenText()));
 
         selector.Buttons[1].OnClick.Invoke();
         stage.RunToPlay();
-        Assert.Equal(3, Settings.GetLanguage());
+        Assert.Equal(TextTable.Language.GERMAN, Settings.GetLanguage());
+        Assert.Equal(TextTable.Language.GERMAN, TextTable.Get()!.CurrentLanguage);
         Assert.False(selector.GameObject.ActiveSelf);
     }
 }

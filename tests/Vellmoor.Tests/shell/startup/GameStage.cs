@@ -252,11 +252,11 @@ internal sealed class GameStage : IDisposable
 
         public void TakeEffectPool(Startup startup) => Calls.Add("TakeEffectPool");
 
-        public void StartMusic()
+        public void PlayOpeningMusic()
         {
             MusicPlaying = true;
             MusicVolume = 1;
-            Calls.Add("StartMusic");
+            Calls.Add("PlayOpeningMusic");
         }
 
         public void ToUnpausedSnapshot(float seconds) => Calls.Add("ToUnpausedSnapshot " + seconds);

@@ -76,7 +76,7 @@ public sealed class GameStateTests
         using var stage = GameStage.Start();
         var startup = stage.Startup;
         stage.Step();
-        Assert.Equal(["TakeEffectPool", "StartMusic", "ToUnpausedSnapshot 0.1"], stage.Music.Calls);
+        Assert.Equal(["TakeEffectPool", "PlayOpeningMusic", "ToUnpausedSnapshot 0.1"], stage.Music.Calls);
         stage.RunUntil(() => startup.m_gameState == GameState.FADEIN_GAME);
         stage.StepFrames(30);
         float alpha = startup.m_movieBG!.Color.A;

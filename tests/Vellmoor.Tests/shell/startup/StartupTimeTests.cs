@@ -44,6 +44,54 @@ public sealed class StartupTimeTests : IDisposable
     }
 
     [Fact]
+    public void A_pause_set_and_cleared_between_two_frames_still_counts()
+    {
+        var startup = new GameObject("startup").AddComponent<Startup>();
+        m_host.Step(0.5f);
+        startup.SetPause(true);
+        startup.SetPause(false);
+        m_host.Step(0.5f);
+
+        Assert.True(Startup.Paused);
+        Assert.Equal(0f, Startup.GameDeltaTime);
+        Assert.Equal(0.5f, Startup.GameTime);
+        Assert.False(Startup.paused);
+
+        m_host.Step(0.5f);
+        Assert.True(Startup.Paused);
+        m_host.Step(0.5f);
+        Assert.False(Startup.Paused);
+        Assert.Equal(1.5f, Startup.GameTime);
+    }
+
+    [Fact]
+    public void Starting_sends_the_stored_volumes_to_the_mixer_and_resets_nothing()
+    {
+        var dir = Directory.CreateTempSubdirectory("vellmoor-startup").FullName;
+        var sent = new List<(string, float)>();
+        try
+        {
+            m_host.Settings = new SettingsStore(Path.Combine(dir, "settings.ini"));
+            m_host.Settings.SetFloat("volume_SFX", 0.5f);
+            m_host.Settings.SetFloat("volume_Music", 0f);
+            Startup.s_masterMixerFloat = (name, db) => sent.Add((name, MathF.Round(db, 2)));
+            Achievements.SetActionCount(7);
+
+            new GameObject("startup").AddComponent<Startup>();
+            m_host.Step(0.5f);
+
+            Assert.Equal([("volume_Master", 0f), ("volume_SFX", -6.02f), ("volume_Music", -80f)], sent);
+            Assert.Equal(7, Achievements.GetActionCount());
+        }
+        finally
+        {
+            Startup.s_masterMixerFloat = null;
+            Achievements.SetActionCount(0);
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
     public void Paused_frames_are_taken_off_the_game_frame_count()
     {
         var startup = new GameObject("startup").AddComponent<Startup>();

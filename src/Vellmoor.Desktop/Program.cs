@@ -37,14 +37,6 @@ host.Settings = new SettingsStore(dirs.SettingsFile);
 host.Directories = dirs;
 GameScene.Build(host);
 new GameObject("FirstFrame").AddComponent<FirstFrameLog>();
-if (DeveloperOption.s_developerBuild)
-{
-    // The developer panel, hidden until its key is pressed.
-    var developerCanvas = GameObject.WithTransform<RectTransform>("Developer canvas");
-    developerCanvas.AddComponent<Canvas>().SortingOrder = 100;
-    TweakerPanel.Build((RectTransform)developerCanvas.Transform);
-}
-
 host.Run(options.Frames);
 Log.Info("Vellmoor stopped");
 return 0;

@@ -85,6 +85,15 @@ public static class GameScene
         startup.m_magnetPointer = Pointer(screen, "MagnetPointer", LoadSprite(resources, "Interface/hotspot_ring"));
         startup.m_magnetPointer.AddComponent<MagnetPointer>();
         startup.m_loadFailedNotice = LoadFailedNotice(screen, font);
+
+        if (DeveloperOption.s_developerBuild)
+        {
+            // The developer panel, over everything and hidden until its key is pressed.
+            var developerCanvas = GameObject.WithTransform<RectTransform>("Developer canvas");
+            developerCanvas.AddComponent<Canvas>().SortingOrder = 100;
+            TweakerPanel.Build((RectTransform)developerCanvas.Transform);
+        }
+
         return startup;
     }
 

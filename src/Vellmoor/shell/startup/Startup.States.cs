@@ -230,7 +230,7 @@ public partial class Startup
                 TogglePause();
                 if (m_actions != null)
                 {
-                    m_actions.ShowDemoNotice(kDemoNotice);
+                    m_actions.ShowDemoNotice(TextTable.Translate(kDemoNotice));
                 }
                 else
                 {

@@ -147,15 +147,16 @@ public sealed class GameStateTests
     }
 
     [Fact]
-    public void An_unlocked_demo_pauses_play_once_with_its_notice()
+    public void An_unlocked_demo_pauses_play_once_with_its_notice_in_the_players_language()
     {
         var actions = new Actions();
         using var stage = GameStage.Start(configure: s => s.m_actions = actions);
+        stage.Host.Settings!.SetInt("language", (int)TextTable.Language.GERMAN);
         stage.RunToPlay();
         actions.Calls.Clear();
         Settings.SetDemoStatus(Settings.DemoStatus.UNLOCKED);
         stage.StepFrames(3);
-        Assert.Equal(["PauseClicked", "ShowDemoNotice " + Startup.kDemoNotice], actions.Calls);
+        Assert.Equal(["PauseClicked", "ShowDemoNotice Die Demo-Geschichte ist jetzt im Menü Kapitelwahl verfügbar."], actions.Calls);
         Assert.Equal(Settings.DemoStatus.ALREADY_UNLOCKED, Settings.GetDemoStatus());
     }
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Vellmoor.Audio;
+using Vellmoor.Platform.Audio;
 using Vellmoor.Platform;
 using Vellmoor.Platform.UI;
 
@@ -14,6 +16,8 @@ public static class GameScene
     public static readonly string[] SplashSlides = ["Interface/splash1", "Interface/splash2"];
 
     public static readonly string[] EndSlides = ["Interface/title"];
+
+    public const string OpeningMusicClip = "sound/music/overture";
 
     /// <summary>Builds the scene in the current host; it starts with the next frame.</summary>
     public static Startup Build(Host host)
@@ -47,6 +51,7 @@ public static class GameScene
         startup.m_projectXML = resources.LoadText("Story/main");
         startup.m_demoXML = resources.LoadText("Story/demo");
         startup.m_zoomRenderTexture = new RenderTexture(1024, 1024, 24, "Zoom");
+        startup.m_openingMusic = OpeningMusic(resources);
 
         var screenObject = GameObject.WithTransform<RectTransform>("Screen");
         screenObject.AddComponent<Canvas>();
@@ -95,6 +100,20 @@ public static class GameScene
         }
 
         return startup;
+    }
+
+    // A source of its own: one from the effect pool could be taken by a menu sound.
+    private static AudioSource OpeningMusic(ResourceStore resources)
+    {
+        var source = AudioServices.Mixer.CreateSource();
+        source.Clip = resources.LoadAudioClip(OpeningMusicClip);
+        source.OutputGroup = AudioServices.Mixer.FindGroup(SoundTables.MUSIC_MASTER);
+        if (source.Clip == null)
+        {
+            Log.Error("Opening music missing: " + OpeningMusicClip);
+        }
+
+        return source;
     }
 
     private static Sprite? LoadSprite(ResourceStore resources, string path)

@@ -1,5 +1,7 @@
 using System.Collections;
+using Vellmoor.Audio;
 using Vellmoor.Content;
+using Vellmoor.Platform.Audio;
 using Vellmoor.Platform;
 using Vellmoor.Platform.UI;
 
@@ -60,10 +62,12 @@ public partial class Startup
     public GameObject? m_mousePointer;
     public GameObject? m_magnetPointer;
 
-    /// <summary>Filled by the game play, the saves, the sound and the menus; each is optional.</summary>
+    /// <summary>The overture over the splash, through the music group; not one of the effect pool's sources.</summary>
+    public AudioSource? m_openingMusic;
+
+    /// <summary>Filled by the game play, the saves and the menus; each is optional.</summary>
     public IGamePanelMaker? m_panelMaker;
     public IGameSaves? m_saves;
-    public IStartupSound? m_sound;
     public IShellActions? m_actions;
 
     private bool m_runsGame;
@@ -81,8 +85,7 @@ public partial class Startup
         }
 
         m_runsGame = true;
-        m_sound?.TakeEffectPool(this);
-        m_sound?.PlayOpeningMusic();
+        m_openingMusic?.Play();
         if (m_splash != null)
         {
             m_splashController = m_splash.GetComponent<SplashController>();
@@ -147,7 +150,7 @@ public partial class Startup
         if (m_gameState == GameState.SHOW_SPLASH)
         {
             SetGamePause(true);
-            m_sound?.ToUnpausedSnapshot(m_audioTransitionTime);
+            AudioServices.TransitionToSnapshot(false, m_audioTransitionTime);
             m_gameStateTime = now;
             EnableButtons(false);
             if (m_movieBG != null)
@@ -200,11 +203,14 @@ public partial class Startup
                     m_movieBG.Color = new ColorF(1, 1, 1, 1 - t);
                 }
 
-                m_sound?.SetOpeningMusicVolume(1 - t);
+                if (m_openingMusic != null)
+                {
+                    m_openingMusic.Volume = 1 - t;
+                }
             }
             else
             {
-                m_sound?.StopOpeningMusic();
+                m_openingMusic?.Stop();
                 m_splash?.SetActive(false);
                 m_movieBG?.GameObject.SetActive(false);
                 BeginGame();

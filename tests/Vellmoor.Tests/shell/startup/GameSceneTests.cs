@@ -12,7 +12,7 @@ public sealed class GameSceneTests
     private static readonly HashSet<string> s_mayBeEmpty =
     [
         "Startup.m_loadChapter", "Startup.m_project", "Startup.m_panel", "Startup.m_mouseInputSensor",
-        "Startup.m_panelMaker", "Startup.m_saves", "Startup.m_sound", "Startup.m_actions",
+        "Startup.m_panelMaker", "Startup.m_saves", "Startup.m_actions",
         "SplashController.m_text",
 
         // The card zoom's parts come with the card zoom.
@@ -49,7 +49,6 @@ public sealed class GameSceneTests
         using var stage = GameStage.Start();
         stage.Startup.m_panelMaker = null;
         stage.Startup.m_saves = null;
-        stage.Startup.m_sound = null;
         stage.Step();
 
         var empty = new List<string>();

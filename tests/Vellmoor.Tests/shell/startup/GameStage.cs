@@ -48,8 +48,6 @@ internal sealed class GameStage : IDisposable
 
     public Saves SaveFiles { get; } = new();
 
-    public Sound Music { get; } = new();
-
     /// <summary>A copy of the game's resources, changed by <paramref name="change"/>, with the scene built on it.</summary>
     public static GameStage Start(Action<string>? change = null, bool languageChosen = true, bool withPanels = true, Action<Startup>? configure = null)
     {
@@ -60,7 +58,6 @@ internal sealed class GameStage : IDisposable
         Util.SetMainThread();
         stage.Startup = GameScene.Build(stage.Host);
         stage.Startup.m_saves = stage.SaveFiles;
-        stage.Startup.m_sound = stage.Music;
         if (withPanels)
         {
             stage.Startup.m_panelMaker = stage.Panels;
@@ -89,12 +86,17 @@ internal sealed class GameStage : IDisposable
 
     public void Step(float delta = Frame)
     {
-        while (Startup.GetComponent<XmlImporter>() is { IsThreadRunning: true })
+        // The chain's reads and the import run on workers; a frame waits for them, as the real game's frames are
+        // long enough to.
+        while (Startup.GetComponent<XmlImporter>() is { IsThreadRunning: true } || ThreadPool.PendingWorkItemCount > 0)
         {
             Thread.Sleep(1);
         }
 
         Host.Step(delta);
+
+        // Converting every clip to the output rate on the pool would keep the workers busy for later tests.
+        Host.Resources.AudioClipLoaded = null;
     }
 
     public void StepFrames(int frames)
@@ -240,29 +242,5 @@ internal sealed class GameStage : IDisposable
             TamselProject.s_isDemo = save.Demo;
             return save.Save;
         }
-    }
-
-    internal sealed class Sound : IStartupSound
-    {
-        public List<string> Calls { get; } = [];
-
-        public float MusicVolume { get; private set; } = -1;
-
-        public bool MusicPlaying { get; private set; }
-
-        public void TakeEffectPool(Startup startup) => Calls.Add("TakeEffectPool");
-
-        public void PlayOpeningMusic()
-        {
-            MusicPlaying = true;
-            MusicVolume = 1;
-            Calls.Add("PlayOpeningMusic");
-        }
-
-        public void ToUnpausedSnapshot(float seconds) => Calls.Add("ToUnpausedSnapshot " + seconds);
-
-        public void SetOpeningMusicVolume(float volume) => MusicVolume = volume;
-
-        public void StopOpeningMusic() => MusicPlaying = false;
     }
 }

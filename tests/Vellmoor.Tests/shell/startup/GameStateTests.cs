@@ -71,20 +71,25 @@ public sealed class GameStateTests
     }
 
     [Fact]
-    public void The_fade_in_takes_the_cover_and_the_opening_music_down_together_and_stops_the_music()
+    public void The_opening_music_plays_through_the_music_group_and_fades_with_the_cover_until_the_game_begins()
     {
         using var stage = GameStage.Start();
         var startup = stage.Startup;
+        var music = startup.m_openingMusic!;
         stage.Step();
-        Assert.Equal(["TakeEffectPool", "PlayOpeningMusic", "ToUnpausedSnapshot 0.1"], stage.Music.Calls);
+        Assert.True(music.IsPlaying);
+        Assert.Equal("overture", Path.GetFileName(music.Clip!.Name));
+        Assert.Same(Vellmoor.Audio.AudioServices.GetAudioMixer("Music_Master"), music.OutputGroup);
+        Assert.DoesNotContain(music, Vellmoor.Audio.AudioServices.SfxSourcePool);
+
         stage.RunUntil(() => startup.m_gameState == GameState.FADEIN_GAME);
         stage.StepFrames(30);
         float alpha = startup.m_movieBG!.Color.A;
         Assert.InRange(alpha, 0.45f, 0.55f);
-        Assert.Equal(alpha, stage.Music.MusicVolume, 4);
-        Assert.True(stage.Music.MusicPlaying);
+        Assert.Equal(alpha, music.Volume, 4);
+        Assert.True(music.IsPlaying);
         stage.RunToPlay();
-        Assert.False(stage.Music.MusicPlaying);
+        Assert.False(music.IsPlaying);
     }
 
     [Fact]

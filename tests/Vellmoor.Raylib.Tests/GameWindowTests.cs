@@ -10,13 +10,15 @@ public sealed class GameWindowTests(ITestOutputHelper output)
 {
     private static readonly string s_shots = Path.Combine(Path.GetTempPath(), "vellmoor-window-test");
 
-    private sealed record Run(string Log, string Shot, double Seconds);
+    private sealed record Run(string Log, string Shot, string Sound, double Seconds);
 
     private Run RunGame(string name, int frames, string? settings = null)
     {
         Directory.CreateDirectory(s_shots);
         string shot = Path.Combine(s_shots, name + ".png");
+        string sound = Path.Combine(s_shots, name + ".wav");
         File.Delete(shot);
+        File.Delete(sound);
         string data = Path.Combine(Path.GetTempPath(), "vellmoor-game-" + Guid.NewGuid().ToString("N"));
         if (settings != null)
         {
@@ -33,7 +35,7 @@ public sealed class GameWindowTests(ITestOutputHelper output)
         foreach (var arg in new[]
         {
             Path.Combine(AppContext.BaseDirectory, "Vellmoor.Desktop.dll"), "--resources", WindowTests.ResourceRoot(), "--data-dir", data,
-            "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", shot,
+            "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", shot, "--audio-capture", sound,
         })
         {
             info.ArgumentList.Add(arg);
@@ -49,7 +51,23 @@ public sealed class GameWindowTests(ITestOutputHelper output)
         string log = File.ReadAllText(Path.Combine(data, "vellmoor.log"));
         Directory.Delete(data, true);
         output.WriteLine(name + ": " + seconds.ToString("0.00", CultureInfo.InvariantCulture) + " s\n" + log);
-        return new Run(log, shot, seconds);
+        return new Run(log, shot, sound, seconds);
+    }
+
+    /// <summary>The root mean square of a 16-bit capture, 0 to 1.</summary>
+    private static double Loudness(string wav)
+    {
+        var bytes = File.ReadAllBytes(wav);
+        double sum = 0;
+        int count = 0;
+        for (int i = 44; i + 1 < bytes.Length; i += 2)
+        {
+            double v = BitConverter.ToInt16(bytes, i) / 32768.0;
+            sum += v * v;
+            count++;
+        }
+
+        return count == 0 ? 0 : Math.Sqrt(sum / count);
     }
 
     private static (byte R, byte G, byte B) Pixel(Raylib_cs.Image image, int x, int y)
@@ -77,6 +95,7 @@ public sealed class GameWindowTests(ITestOutputHelper output)
     {
         var splash = RunGame("splash", 90);
         Assert.Matches(@"First frame after \d+\.\d+ s", splash.Log);
+        Assert.True(Loudness(splash.Sound) > 0.01, "the overture is silent: " + Loudness(splash.Sound));
         Assert.DoesNotContain("FAILURE!", splash.Log);
         Look(splash.Shot, image =>
         {
@@ -118,5 +137,15 @@ public sealed class GameWindowTests(ITestOutputHelper output)
             Assert.True(middle.R < 60 && middle.G < 60 && middle.B < 70, $"middle {middle}");
             Assert.True(button != middle, $"pause button {button}");
         });
+    }
+
+    [Fact]
+    public void The_opening_music_follows_the_stored_music_volume()
+    {
+        double full = Loudness(RunGame("music-full", 60, "language=0\n").Sound);
+        double off = Loudness(RunGame("music-off", 60, "language=0\nvolume_Music=0\n").Sound);
+        output.WriteLine($"loudness {full} at full volume, {off} with the music off");
+        Assert.True(full > 0.01, "full " + full);
+        Assert.True(off < full / 100, "off " + off);
     }
 }

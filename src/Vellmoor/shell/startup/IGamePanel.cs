@@ -13,7 +13,7 @@ public interface IGamePanel
     void SetGridViewerPanel(Vector2 cardDimension);
 
     /// <summary>The device has updated its status before it is handed over; null detaches it.</summary>
-    void setPointerInputDevice(PointerInputDevice? device);
+    void setPointerInputDevice(TamselInputDevice? device);
 
     void setProject(TamselProject project);
 

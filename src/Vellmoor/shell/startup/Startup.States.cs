@@ -48,7 +48,7 @@ public partial class Startup
 
     public TamselProject? m_project;
     public IGamePanel? m_panel;
-    public MouseInputDevice? m_mouseInputSensor;
+    public TamselMouseInput? m_mouseInputSensor;
     public SplashController? m_splashController;
     public RectTransform? m_rectTransform;
 

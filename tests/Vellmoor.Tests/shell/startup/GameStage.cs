@@ -185,7 +185,7 @@ internal sealed class GameStage : IDisposable
 
         public void SetGridViewerPanel(Vector2 cardDimension) => Calls.Add("SetGridViewerPanel " + cardDimension.X + "x" + cardDimension.Y);
 
-        public void setPointerInputDevice(PointerInputDevice? device) => Calls.Add("setPointerInputDevice " + (device != null));
+        public void setPointerInputDevice(TamselInputDevice? device) => Calls.Add("setPointerInputDevice " + (device != null));
 
         public void setProject(TamselProject project)
         {

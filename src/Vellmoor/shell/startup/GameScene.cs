@@ -58,6 +58,7 @@ public static class GameScene
         var screen = (RectTransform)screenObject.Transform;
 
         startup.m_grid = Stretched("Grid", screen).GameObject;
+        startup.m_panelMaker = new GamePanelMaker();
         BusyIcon(screen, resources);
         startup.m_instructionPointer = InstructionPointer(screen, LoadSprite(resources, "Interface/instruction_pointer"));
 

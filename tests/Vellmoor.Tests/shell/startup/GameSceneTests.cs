@@ -12,7 +12,7 @@ public sealed class GameSceneTests
     private static readonly HashSet<string> s_mayBeEmpty =
     [
         "Startup.m_loadChapter", "Startup.m_project", "Startup.m_panel", "Startup.m_mouseInputSensor",
-        "Startup.m_panelMaker", "Startup.m_saves", "Startup.m_actions",
+        "Startup.m_saves", "Startup.m_actions",
         "SplashController.m_text",
 
         // The card zoom's parts come with the card zoom.
@@ -46,8 +46,7 @@ public sealed class GameSceneTests
     [Fact]
     public void No_reference_the_game_reads_is_left_unset_once_the_scene_has_started()
     {
-        using var stage = GameStage.Start();
-        stage.Startup.m_panelMaker = null;
+        using var stage = GameStage.Start(withPanels: false);
         stage.Startup.m_saves = null;
         stage.Step();
 

@@ -198,6 +198,39 @@ public sealed class LoadingChainTests
         Assert.False(texture.IsLoaded);
     }
 
+    [Fact]
+    public void The_game_plays_panel_is_set_up_paused_until_the_game_begins_and_a_switch_there_and_back_leaves_one()
+    {
+        using var stage = GameStage.Start(withPanels: false);
+        stage.RunUntil(() => stage.Startup.m_isLoadFinished);
+        var first = ((GridViewerPanelAdapter)stage.Startup.m_panel!).Panel;
+        Assert.Same(stage.Startup.m_grid, first.GameObject);
+        Assert.Equal("vellmoor", first.getProject()!.getID());
+        Assert.Same(stage.Startup.m_mouseInputSensor, first.getClickOrDragSensor());
+        Assert.True(first.isPaused());
+        stage.RunToPlay();
+        Assert.False(first.isPaused());
+
+        foreach (bool demo in new[] { true, false })
+        {
+            stage.Startup.m_isLoadFinished = false;
+            TamselProject.s_isDemo = demo;
+            stage.Startup.m_gameState = GameState.SHOW_SPLASH;
+            stage.RunToPlay();
+        }
+
+        var panels = new List<Vellmoor.Play.GridViewerPanel>();
+        stage.Startup.m_grid!.GetComponents(panels);
+        var last = Assert.Single(panels, p => !p.IsDestroyed);
+        Assert.True(first.IsDestroyed);
+        Assert.Null(first.getClickOrDragSensor());
+        Assert.Equal("vellmoor", last.getProject()!.getID());
+        var listeners = (System.Collections.IEnumerable)typeof(Vellmoor.Play.AbstractPointerInputDevice)
+            .GetField("m_listeners", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!
+            .GetValue(stage.Startup.m_mouseInputSensor)!;
+        Assert.Single(listeners);
+    }
+
     private sealed class WatchingMaker(GameStage.PanelMaker inner, Action onCreate) : IGamePanelMaker
     {
         public IGamePanel CreatePanel(GameObject grid)

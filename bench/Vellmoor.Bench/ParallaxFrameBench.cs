@@ -163,7 +163,7 @@ public class ParallaxFrameBench
         }
     }
 
-    private static string FindResources()
+    internal static string FindResources()
     {
         string? given = Environment.GetEnvironmentVariable("VELLMOOR_RESOURCES");
         if (!string.IsNullOrEmpty(given))

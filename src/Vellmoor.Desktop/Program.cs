@@ -59,15 +59,8 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException)
 using var audioOutput = audio;
 host.Settings = new SettingsStore(dirs.SettingsFile);
 host.Directories = dirs;
-new GameObject("Placeholder").AddComponent<PlaceholderScreen>();
-if (DeveloperOption.s_developerBuild)
-{
-    // The developer panel, hidden until its key is pressed.
-    var developerCanvas = GameObject.WithTransform<RectTransform>("Developer canvas");
-    developerCanvas.AddComponent<Canvas>().SortingOrder = 100;
-    TweakerPanel.Build((RectTransform)developerCanvas.Transform);
-}
-
+GameScene.Build(host);
+new GameObject("FirstFrame").AddComponent<FirstFrameLog>();
 host.Run(options.Frames);
 Log.Info("Vellmoor stopped");
 return 0;

@@ -43,6 +43,7 @@ internal sealed class RaylibKeyboard : IKeyboardInput
         Key.F12 => KeyboardKey.F12,
         Key.LeftShift => KeyboardKey.LeftShift,
         Key.LeftControl => KeyboardKey.LeftControl,
+        Key.Keypad0 => KeyboardKey.Kp0,
         >= Key.A and <= Key.Z => KeyboardKey.A + (key - Key.A),
         >= Key.Digit0 and <= Key.Digit9 => KeyboardKey.Zero + (key - Key.Digit0),
         _ => KeyboardKey.Null,

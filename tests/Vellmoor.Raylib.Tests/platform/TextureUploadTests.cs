@@ -1,5 +1,5 @@
-using Vellmoor.Desktop;
 using Vellmoor.Platform;
+using Vellmoor.Platform.UI;
 
 namespace Vellmoor.Raylib.Tests.Platform;
 
@@ -15,12 +15,16 @@ public class TextureUploadTests
         {
             // A valid header (so the store takes it for a 4x4 PNG) over a body that is not an image.
             byte[] header = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R', 0, 0, 0, 4, 0, 0, 0, 4];
-            File.WriteAllBytes(Path.Combine(root, PlaceholderScreen.PicturePath + ".png"), [.. header, .. new byte[64]]);
+            File.WriteAllBytes(Path.Combine(root, "ui/broken.png"), [.. header, .. new byte[64]]);
             Log.ConsoleEnabled = false;
             using var log = new LogCapture();
             using (var host = new RaylibHost(root, 320, 240, resizable: false))
             {
-                new GameObject("placeholder").AddComponent<PlaceholderScreen>();
+                var canvas = GameObject.WithTransform<RectTransform>("canvas");
+                canvas.AddComponent<Canvas>();
+                var picture = GameObject.WithTransform<RectTransform>("picture");
+                picture.Transform.SetParent(canvas.Transform, false);
+                picture.AddComponent<RawImage>().Texture = host.Resources.LoadTexture("ui/broken");
                 host.Run(5);
             }
 

@@ -63,6 +63,7 @@ public partial class Startup : Component
         StartAudio();
         StartInstructionImages();
         StartServices();
+        StartGame();
     }
 
     protected override void Update()
@@ -72,6 +73,7 @@ public partial class Startup : Component
             return;
         }
 
+        UpdateGameStates();
         GameClock.Step(m_paused || m_pausedSinceStep);
 
         m_pausedSinceStep = false;
@@ -87,6 +89,7 @@ public partial class Startup : Component
         // A later scene (or test) starts over with no start-up object.
         if (ReferenceEquals(s_startup, this))
         {
+            StopGame();
             s_startup = null;
             GameClock.Detach(this);
             if (ReferenceEquals(SharedAssets.Source, this))

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Vellmoor.Platform;
+using Vellmoor.Platform.UI;
+
+namespace Vellmoor.Shell;
+
+/// <summary>
+/// The splash's language choice: one button per language the text table has texts for, made when the choice is
+/// first shown. A choice is stored at once, which is what lets the splash end, and the shown texts follow it.
+/// </summary>
+public class LanguageSelector : Component
+{
+    /// <summary>Each language's name in itself, as its button shows it.</summary>
+    public static readonly string[] s_names =
+    [
+        "English", "Español", "Español (México)", "Deutsch", "Français", "Italiano", "Polski", "Português (Brasil)",
+        "Türkçe", "Thai", "Nederlands", "Japanese", "Russian", "Svenska", "Chinese (Simplified)",
+        "Chinese (Traditional)", "Arabic", "Korean",
+    ];
+
+    private const float ButtonWidth = 360f;
+    private const float ButtonHeight = 56f;
+    private const float Gap = 12f;
+
+    private readonly List<Button> m_buttons = [];
+
+    public Font? m_font;
+
+    public IReadOnlyList<Button> Buttons => m_buttons;
+
+    /// <summary>The languages the table has texts for; English alone without a table.</summary>
+    public static List<TextTable.Language> Offered()
+    {
+        var table = TextTable.Get();
+        var found = new List<TextTable.Language>();
+        for (var lang = TextTable.Language.ENGLISH; lang < TextTable.Language.TOTAL; lang++)
+        {
+            if (table != null && table.HasTexts(lang))
+            {
+                found.Add(lang);
+            }
+        }
+
+        if (found.Count == 0)
+        {
+            found.Add(TextTable.Language.ENGLISH);
+        }
+
+        return found;
+    }
+
+    protected override void Start() => Build(Offered());
+
+    /// <summary>Lays out one button per language, centred on the selector's rectangle.</summary>
+    public void Build(IReadOnlyList<TextTable.Language> languages)
+    {
+        float total = (languages.Count * ButtonHeight) + ((languages.Count - 1) * Gap);
+        for (int i = 0; i < languages.Count; i++)
+        {
+            var lang = languages[i];
+            var go = GameObject.WithTransform<RectTransform>("Language " + TextTable.s_langName[(int)lang]);
+            var rt = (RectTransform)go.Transform;
+            rt.SetParent(Transform, false);
+            rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.5f);
+            rt.Pivot = new Vector2(0.5f, 0.5f);
+            rt.SizeDelta = new Vector2(ButtonWidth, ButtonHeight);
+            rt.AnchoredPosition = new Vector2(0, (total / 2) - (ButtonHeight / 2) - (i * (ButtonHeight + Gap)));
+            var image = go.AddComponent<Image>();
+            image.Color = new ColorF(0.16f, 0.18f, 0.24f, 0.92f);
+            var button = go.AddComponent<Button>();
+            button.OnClick.AddListener(() => Choose(lang));
+            m_buttons.Add(button);
+
+            var label = GameObject.WithTransform<RectTransform>("Label");
+            var lrt = (RectTransform)label.Transform;
+            lrt.SetParent(rt, false);
+            lrt.AnchorMin = Vector2.Zero;
+            lrt.AnchorMax = Vector2.One;
+            lrt.SizeDelta = Vector2.Zero;
+            var text = label.AddComponent<Text>();
+            text.Value = s_names[(int)lang];
+            text.Font = m_font;
+            text.FontSize = 28;
+            text.Alignment = TextAnchor.MiddleCenter;
+            text.Color = new ColorF(0.96f, 0.93f, 0.85f);
+            text.RaycastTarget = false;
+        }
+    }
+
+    public void Choose(TextTable.Language lang)
+    {
+        Settings.SetLanguage(lang);
+        TextTable.Get()?.SetLanguage(lang);
+    }
+}

@@ -1,0 +1,45 @@
+using System.Numerics;
+using Vellmoor.Content;
+using Vellmoor.Play;
+
+namespace Vellmoor.Shell;
+
+/// <summary>The game play's grid viewer panel as the loading chain sets it up and a story switch gives it up.</summary>
+public sealed class GridViewerPanelAdapter(GridViewerPanel panel) : IGamePanel
+{
+    public GridViewerPanel Panel => panel;
+
+    public IPointerPanel? PointerPanel => panel as IPointerPanel;
+
+    public void SetGridViewerPanel(Vector2 cardDimension) => panel.SetGridViewerPanel(cardDimension);
+
+    public void setPointerInputDevice(TamselInputDevice? device) => panel.setPointerInputDevice(device);
+
+    public void setProject(TamselProject project) => panel.setProject(project);
+
+    // The shell's milestone reactions, the soundtrack director and the new game join here as they come.
+    public void AddMilestoneListener(Startup startup)
+    {
+    }
+
+    public void updateSoundtrack()
+    {
+    }
+
+    public void newGame(bool continueGame, object? save)
+    {
+    }
+
+    public void NeedSave() => panel.NeedSave();
+
+    public void setPaused(bool paused) => panel.setPaused(paused);
+
+    public void Discard()
+    {
+        panel.setPointerInputDevice(null);
+
+        // Deleting the card viewers takes their panels and painters with them.
+        panel.setProject(null);
+        Component.Destroy(panel);
+    }
+}

@@ -1,0 +1,112 @@
+using System.Reflection;
+using Vellmoor.Platform;
+using Vellmoor.Platform.UI;
+using Vellmoor.Shell;
+
+namespace Vellmoor.Tests.Shell;
+
+public sealed class GameSceneTests
+{
+    // References that stay empty in a scene that works: filled by a later load or a save, or left for the game
+    // play, the saves, the sound, the menus and the text table to fill. Any other empty one fails silently in play.
+    private static readonly HashSet<string> s_mayBeEmpty =
+    [
+        "Startup.m_loadChapter", "Startup.m_project", "Startup.m_panel", "Startup.m_mouseInputSensor",
+        "Startup.m_saves", "Startup.m_actions",
+        "SplashController.m_text",
+
+        // The card zoom's parts come with the card zoom.
+        "Startup.m_zoomCanvas", "Startup.m_zoomMiniImage", "Startup.m_shrinkParent",
+    ];
+
+    private static List<Component> SceneComponents(Startup startup)
+    {
+        var screen = startup.m_grid!.Transform.Parent!;
+        var objects = new List<GameObject> { startup.GameObject };
+        var stack = new Stack<Transform>([screen]);
+        while (stack.Count > 0)
+        {
+            var t = stack.Pop();
+            objects.Add(t.GameObject);
+            for (int i = 0; i < t.ChildCount; i++)
+            {
+                stack.Push(t.GetChild(i));
+            }
+        }
+
+        var found = new List<Component>();
+        foreach (var go in objects)
+        {
+            go.GetComponents(found);
+        }
+
+        return found;
+    }
+
+    [Fact]
+    public void No_reference_the_game_reads_is_left_unset_once_the_scene_has_started()
+    {
+        using var stage = GameStage.Start(withPanels: false);
+        stage.Startup.m_saves = null;
+        stage.Step();
+
+        var empty = new List<string>();
+        foreach (var component in SceneComponents(stage.Startup).Where(c => c.GetType().Namespace == "Vellmoor.Shell"))
+        {
+            foreach (var field in component.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
+            {
+                string name = component.GetType().Name + "." + field.Name;
+                if (!field.FieldType.IsValueType && field.GetValue(component) == null && !s_mayBeEmpty.Contains(name))
+                {
+                    empty.Add(name);
+                }
+            }
+        }
+
+        Assert.Empty(empty);
+        Assert.NotNull(Startup.HS_DIR_BUTTON_IMAGE!.GetSprite());
+        Assert.NotNull(Startup.HS_RING_IMAGE!.GetSprite());
+        Assert.StartsWith("<?xml", stage.Startup.m_projectXML);
+        Assert.Contains("id=\"vellmoor_demo\"", stage.Startup.m_demoXML);
+        Assert.All(stage.Startup.m_splashController!.m_splashFile!, s => Assert.True(stage.Host.Resources.Exists(s), s));
+    }
+
+    [Fact]
+    public void The_screen_draws_the_game_under_the_pause_overlay_the_cover_the_splash_and_the_language_choice()
+    {
+        using var stage = GameStage.Start();
+        var s = stage.Startup;
+        int Order(GameObject go) => go.Transform.GetSiblingIndex();
+
+        var order = new[]
+        {
+            Order(s.m_grid!), Order(s.m_grid!.Transform.Parent!.Find("PauseOverlay")!.GameObject), Order(s.m_pauseButton!.GameObject),
+            Order(s.m_movieBG!.GameObject), Order(s.m_splash!), Order(s.m_splash!.GetComponent<SplashController>()!.m_langSelect!),
+            Order(s.m_loadFailedNotice!),
+        };
+        Assert.Equal(order.Order(), order);
+        Assert.All(new[] { s.m_grid!, s.m_splash!, s.m_movieBG!.GameObject, s.m_loadFailedNotice! }, go => Assert.Same(s.m_grid!.Transform.Parent, go.Transform.Parent));
+    }
+
+    [Fact]
+    public void The_language_choice_offers_the_table_languages_and_stores_the_one_chosen()
+    {
+        using var stage = GameStage.Start(languageChosen: false);
+        var selector = stage.Startup.m_splash!.GetComponent<SplashController>()!.m_langSelect!.GetComponent<LanguageSelector>()!;
+        stage.RunUntil(() => stage.Startup.m_splashController?.m_state == SlideShow.STATE.CHOOSE_LANGUAGE);
+        stage.StepFrames(60);
+        Assert.Equal(GameState.LOADED, stage.Startup.m_gameState);
+        Assert.Equal(["English", "Deutsch", "Français"], selector.Buttons.Select(b => b.GetComponentInChildrenText()));
+
+        selector.Buttons[1].OnClick.Invoke();
+        stage.RunToPlay();
+        Assert.Equal(TextTable.Language.GERMAN, Settings.GetLanguage());
+        Assert.Equal(TextTable.Language.GERMAN, TextTable.Get()!.CurrentLanguage);
+        Assert.False(selector.GameObject.ActiveSelf);
+    }
+}
+
+internal static class ButtonText
+{
+    public static string GetComponentInChildrenText(this Button button) => button.GameObject.GetComponentInChildren<Text>(includeInactive: true)!.Value;
+}

@@ -74,4 +74,26 @@ public sealed class MainStoryViewerTests : IDisposable
         Assert.InRange(mask.Bounds.Width, 100f, 350f);
         Assert.Contains(draws.SkipWhile(d => d.Label != "mask").Skip(1), d => d.Label == "door_shut");
     }
+
+    [Fact]
+    public void AFrameOfTheFourChapterCardsInPlayTakesNoNewMemoryOnceSteady()
+    {
+        string[] chapter = ["letter", "cove", "cliff", "tower"];
+        for (int i = 0; i < chapter.Length; i++)
+        {
+            m_panel.addCardToGrid(Viewer(chapter[i]), new Vellmoor.Foundation.GridCoords(i / 2, i % 2), false);
+        }
+
+        m_host.StepFrames(3);
+        Assert.Equal(4, m_panel.getCardViewers().Count(v => v.isInPlay()));
+        Assert.NotEmpty(m_device.Draws);
+
+        // The flames keep one mesh buffer per outline size and meet every size within a few hundred frames.
+        m_host.SetDevice(new NullRenderDevice());
+        m_host.StepFrames(600);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        m_host.StepFrames(100);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated == 0, $"{allocated} bytes over 100 frames");
+    }
 }

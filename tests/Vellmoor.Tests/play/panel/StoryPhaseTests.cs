@@ -17,6 +17,12 @@ public sealed class StoryPhaseTests : IDisposable
     private readonly List<string> m_zoomCalls = [];
     private bool m_tweening;
 
+    // The shell's wiring, put back afterwards for the tests that use the real zoom.
+    private readonly Func<List<CardViewer>, RectTransform?, GridCoords, bool> m_zoom = ScreenHooks.s_zoom;
+    private readonly Action m_shrink = ScreenHooks.s_shrinkZoom;
+    private readonly Action<float> m_winFraction = ScreenHooks.s_setWinScreenFraction;
+    private readonly Func<bool> m_isTweening = PlayHooks.s_isZoomTweening;
+
     public StoryPhaseTests()
     {
         m_stage = new PlayStage();
@@ -34,9 +40,10 @@ public sealed class StoryPhaseTests : IDisposable
     {
         Panel.stopGridAnimations();
         Panel.getInstructionAnimation()?.stop();
-        ScreenHooks.s_zoom = (_, _, _) => false;
-        ScreenHooks.s_shrinkZoom = () => { };
-        PlayHooks.s_isZoomTweening = () => false;
+        ScreenHooks.s_zoom = m_zoom;
+        ScreenHooks.s_shrinkZoom = m_shrink;
+        ScreenHooks.s_setWinScreenFraction = m_winFraction;
+        PlayHooks.s_isZoomTweening = m_isTweening;
         m_stage.Dispose();
     }
 
@@ -196,7 +203,7 @@ public sealed class StoryPhaseTests : IDisposable
         }
         finally
         {
-            ScreenHooks.s_setWinScreenFraction = _ => { };
+            ScreenHooks.s_setWinScreenFraction = m_winFraction;
         }
     }
 

@@ -65,10 +65,11 @@ public class GridFrameBench
             m_panel.addCardToGrid(m_panel.getCardViewer(card), new GridCoords(i / 2, i % 2), false);
         }
 
-        // Settle the rules and grow every pool before measuring.
-        for (int i = 0; i < 30; i++)
+        // Settle the rules, let the opening animations end and grow every pool before measuring.
+        for (int i = 0; i < 600; i++)
         {
             Frame();
+            LiftedCard();
         }
 
         int inPlay = m_panel.getCardViewers().Count(v => v.isInPlay());
@@ -78,11 +79,27 @@ public class GridFrameBench
     [GlobalCleanup]
     public void Cleanup() => m_host.Dispose();
 
-    [Benchmark]
+    [Benchmark(Baseline = true)]
     public int Frame()
     {
+        SetLift(0f);
         m_host.Step(1f / 60f);
         return m_panel.getCardViewers().Count;
+    }
+
+    /// <summary>The same with the letter lifted as in a drag: its drop shadow is rendered and blurred each frame.</summary>
+    [Benchmark]
+    public int LiftedCard()
+    {
+        SetLift(6f);
+        m_host.Step(1f / 60f);
+        return m_panel.getCardViewers().Count;
+    }
+
+    private void SetLift(float height)
+    {
+        CardViewer letter = m_panel.getCardViewers()[0];
+        letter.getShadow().setHeight(height);
     }
 
     private static IEnumerable<string> Directory(string name, string root)

@@ -295,4 +295,43 @@ public class EffectPictureTests
             Raylib_cs.Raylib.UnloadImage(door);
         }
     }
+
+    /// <summary>
+    /// A card dropped from a full lift, half-way down its flight: it is drawn where the flight has it, and its drop
+    /// shadow darkens the ground beside it, below and to the right, where nothing else is drawn.
+    /// </summary>
+    [Fact]
+    public void ALiftedCardMidFlightCastsItsShadowBesideIt()
+    {
+        StoryViewer? cove = null;
+        Vellmoor.Platform.Render.Rect at = default;
+        using var shot = StoryStage.Shoot("flight-cove", Width(2), Height + Margin, stage =>
+        {
+            cove = stage.Card("cove", Margin, Margin);
+            cove.Show(cove.Card.getStartingLocation()!);
+            cove.Viewer.getShadow().setHeight(6f);
+            var flight = new Vellmoor.Play.CardFlightAnimation(
+                Vellmoor.Play.GridViewerPanel.CardAnimationType.DROP,
+                cove.Viewer,
+                new Vellmoor.Platform.Render.Rect(Margin, Margin, StoryStage.Size, StoryStage.Size),
+                new Vellmoor.Platform.Render.Rect(Left(1), Margin, StoryStage.Size, StoryStage.Size),
+                new GridCoords(0, 1),
+                GridCoords.ORIGIN);
+            flight.setElapsedFraction(0.5f);
+            at = flight.getCardBounds();
+            cove.Viewer.getShadow().setHeight(flight.getCurrentHeight());
+            cove.Viewer.setCardBounds(new GridCoords(0, 0.5f), at, false);
+        });
+
+        Assert.InRange(at.X, Left(0) + 10, Left(1) - 10);
+        Assert.InRange(cove!.Viewer.getShadow().getHeight(), 2.9f, 3.1f);
+
+        // Just past the card's right edge, half-way down, the shadow lies on the clear background.
+        var clear = ((int)(StoryStage.Clear.R * 255), (int)(StoryStage.Clear.G * 255), (int)(StoryStage.Clear.B * 255));
+        var beside = shot.Pixel((int)(at.X + at.Width + 4), (int)(at.Y + (at.Height / 2)));
+        var far = shot.Pixel((int)(at.X + at.Width + 40), (int)(at.Y + (at.Height / 2)));
+        Assert.True(StoryShot.Distance(beside, clear) > Tolerance, $"no shadow beside the card: {beside} in {shot.Path}");
+        Assert.True(beside.R <= clear.Item1 + 2 && beside.G <= clear.Item2 + 2, $"the shadow is not darker: {beside} in {shot.Path}");
+        Assert.True(StoryShot.Distance(far, clear) <= Tolerance, $"the shadow reaches too far: {far} in {shot.Path}");
+    }
 }

@@ -27,7 +27,7 @@ public partial class CardViewer
 
         ActiveGraphicImage shadow = ActiveGraphicImage.Get();
         shadow.m_id = m_shadowId ??= m_card.getIDPath(10);
-        shadow.m_matrix = Matrix4x4.CreateTranslation(2 * h, 2 * h, 0);
+        shadow.m_matrix = CardMatrix.Translation(2 * h, 2 * h, 0f);
         shadow.m_shadowHeight = h;
         shadow.m_cardShadow = true;
         List<ActiveGraphicImage> casters = ActiveGraphicImage.GetFrameList();

@@ -21,6 +21,18 @@ public partial class GridViewerPanel
         }
     }
 
+    /// <summary>Hands the pointer device's events to the panel.</summary>
+    public sealed class _PointerInputListener(GridViewerPanel owner) : PointerInputListener
+    {
+        public readonly GridViewerPanel m_owner = owner;
+
+        public void eventOccurred(PointerInputDevice source, PointerInputEvent _event) => m_owner.onPointerInputEvent(_event);
+
+        public void statusChanged(PointerInputDevice source, _PointerInputDevice.Status status, string statusMessage)
+        {
+        }
+    }
+
     /// <summary>On every card viewer: the pointer's card, the bounce and the margins follow the card.</summary>
     public sealed class _CardViewerListener(GridViewerPanel owner) : CardViewerListener
     {

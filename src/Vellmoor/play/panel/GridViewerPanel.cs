@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Vellmoor.Audio;
 using Vellmoor.Content;
 using Vellmoor.Foundation;
 using Vellmoor.Graphics;
@@ -64,9 +65,10 @@ public partial class GridViewerPanel : TargetablePanel<ProjectComponent>, IGridV
     protected CardStateManager? m_cardStateManager;
     protected MilestoneManager? m_milestoneManager;
     protected SimulationClock? m_simulationClock;
-    protected IPanelAudioPlayer? m_audioPlayer;
+    protected LayeredAudioPlayer? m_audioPlayer;
     protected object? m_soundtrackManager;
     protected bool m_isPaused;
+    protected TamselInputDevice? m_pointerInputDevice;
     protected TamselProject? m_project;
     protected readonly HashSet<CardViewer.Option> m_enabledCardViewerOptions = [];
     protected CardViewerPanel.HotspotDisplayMode m_hotspotDisplayMode = CardViewerPanel.HotspotDisplayMode.BORDER;
@@ -87,6 +89,7 @@ public partial class GridViewerPanel : TargetablePanel<ProjectComponent>, IGridV
     protected CardViewer? m_mouseOverCard;
     protected GridCoords m_mouseOverCoords = GridCoords.INVALID;
     protected StoryPhase m_storyPhase = StoryPhase.CHAPTERS;
+    protected PointerInputListener? m_pointerInputListener;
     protected CardViewerListener? m_cardListener;
     protected _SimulationClockListener? m_clockListener;
     protected readonly List<CardViewer> m_zoomed;
@@ -145,14 +148,55 @@ public partial class GridViewerPanel : TargetablePanel<ProjectComponent>, IGridV
         m_cardStateManager.setEnabled(false);
         m_milestoneManager = new MilestoneManager(this);
         m_simulationClock = new SimulationClock(MILLIS_PER_TICK);
-        m_audioPlayer = PlayHooks.s_createAudioPlayer(m_simulationClock, "MAIN");
-        m_audioPlayer?.start();
+        m_audioPlayer = new LayeredAudioPlayer(m_simulationClock, "MAIN");
+        m_audioPlayer.start();
         m_soundtrackManager = PlayHooks.s_createSoundtrackManager(this);
         m_dragDropHandler = new CardDragHandler(this, 6);
         m_selectedGridCoords = GridCoords.ORIGIN;
         m_clockListener = new _SimulationClockListener(this);
         m_simulationClock.addListener(m_clockListener);
+        m_pointerInputListener = new _PointerInputListener(this);
         m_cardListener = new _CardViewerListener(this);
+    }
+
+    /// <summary>The device that feeds this panel; none detaches the one attached.</summary>
+    public void setPointerInputDevice(TamselInputDevice? pointerInputDevice)
+    {
+        if (m_pointerInputDevice != null)
+        {
+            m_pointerInputDevice.setTarget(null);
+            if (m_pointerInputListener != null)
+            {
+                m_pointerInputDevice.removeListener(m_pointerInputListener);
+            }
+        }
+
+        m_pointerInputDevice = pointerInputDevice;
+        if (pointerInputDevice == null)
+        {
+            return;
+        }
+
+        pointerInputDevice.setTarget(this);
+        if (m_pointerInputListener != null)
+        {
+            pointerInputDevice.addListener(m_pointerInputListener);
+        }
+
+        m_hotspotDisplayMode = pointerInputDevice.getButtonActivationGesture() == _PointerInputDevice.Gesture.CLICK
+            ? CardViewerPanel.HotspotDisplayMode.BORDER
+            : CardViewerPanel.HotspotDisplayMode.CENTER;
+        for (int i = 0; i < m_cardViewerOrder.Count; i++)
+        {
+            m_cardViewerOrder[i].setHotspotDisplayMode(m_hotspotDisplayMode);
+        }
+    }
+
+    public PointerInputDevice? getClickOrDragSensor() => m_pointerInputDevice;
+
+    /// <summary>A pointer event from the device; the pointer interaction answers it.</summary>
+    public virtual void onPointerInputEvent(PointerInputEvent pointerEvent)
+    {
     }
 
     // ---- project and card viewers ----
@@ -510,7 +554,7 @@ public partial class GridViewerPanel : TargetablePanel<ProjectComponent>, IGridV
 
     public CardViewer? getSelectedCardViewer() => m_selectedCardViewer;
 
-    public IPanelAudioPlayer? getAudioPlayer() => m_audioPlayer;
+    public LayeredAudioPlayer? getAudioPlayer() => m_audioPlayer;
 
     public PlayingGridLayout getPlayingGridLayout() => m_layout;
 

@@ -1,17 +1,13 @@
 using Vellmoor.Content;
-using Vellmoor.Foundation;
 
 namespace Vellmoor.Play;
 
 /// <summary>
-/// What the game play needs of the shell and the audio players, reached through hooks that do nothing until
+/// What the game play needs of the shell (and of the soundtrack director until it comes), reached through hooks that do nothing until
 /// start-up fills them: the game play may not name the shell's types.
 /// </summary>
 public static class PlayHooks
 {
-    /// <summary>Makes the panel's layered player on the clock with the name; none plays no sound.</summary>
-    public static Func<SimulationClock, string, IPanelAudioPlayer?> s_createAudioPlayer = (_, _) => null;
-
     /// <summary>Makes the panel's soundtrack director, which registers itself as a grid listener.</summary>
     public static Func<GridViewerPanel, object?> s_createSoundtrackManager = _ => null;
 

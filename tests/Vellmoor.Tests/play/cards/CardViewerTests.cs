@@ -22,9 +22,9 @@ public sealed class CardViewerTests : IDisposable
     [Fact]
     public void ANewPanelMakesOneViewerPerCardAtItsStartingLocationInInitialStates()
     {
-        Assert.Equal(["created alpha", "created beta", "created gamma", "created delta"], m_stage.Grid.Lines.Where(l => l.StartsWith("created", StringComparison.Ordinal)));
-        Assert.Equal(["alpha", "beta", "gamma", "delta"], m_stage.Panel.getCardViewers().Select(v => v.getCard().getID()));
-        foreach (var (card, location) in new[] { ("alpha", "home"), ("beta", "betaHome"), ("gamma", "gammaHome"), ("delta", "deltaHome") })
+        Assert.Equal(["created alpha", "created beta", "created gamma", "created delta", "created echo"], m_stage.Grid.Lines.Where(l => l.StartsWith("created", StringComparison.Ordinal)));
+        Assert.Equal(["alpha", "beta", "gamma", "delta", "echo"], m_stage.Panel.getCardViewers().Select(v => v.getCard().getID()));
+        foreach (var (card, location) in new[] { ("alpha", "home"), ("beta", "betaHome"), ("gamma", "gammaHome"), ("delta", "deltaHome"), ("echo", "belfry") })
         {
             CardViewer viewer = m_stage.Viewer(card);
             Assert.Equal(location, viewer.getCurrentLocation()?.getID());
@@ -112,6 +112,23 @@ public sealed class CardViewerTests : IDisposable
     }
 
     [Fact]
+    public void ALocationSetMidWayEndsTheTransitionSoTheCardTakesInputAgain()
+    {
+        var walk = PlayStage.C<LocationTransition>("walk");
+        Alpha.activateTransition(walk);
+        m_stage.Host.StepFrames(2, 0.1f);
+        Alpha.setTarget(PlayStage.C<SceneLocation>("home"));
+
+        Assert.False(Alpha.isInTransition());
+        Assert.True(Alpha.isInteractionEnabled());
+        Assert.Equal("home", Alpha.getCurrentLocation()?.getID());
+
+        // The walk's animation is no longer heard: its end lands nothing.
+        m_stage.Host.StepFrames(10, 0.1f);
+        Assert.Equal("home", Alpha.getCurrentLocation()?.getID());
+    }
+
+    [Fact]
     public void AStateSetOrResetAlwaysTellsAndTheGraphicsFollowTheStates()
     {
         var sky = PlayStage.C<SceneLayer>("sky");
@@ -193,7 +210,8 @@ public sealed class CardViewerTests : IDisposable
         Assert.True(shadow.m_cardShadow);
         Assert.Equal(height, shadow.m_shadowHeight);
         Assert.Equal((30 - height) / 30, shadow.m_alpha, 5);
-        Assert.Equal(new Vector3(2 * height, 2 * height, 0), shadow.m_matrix.Translation);
+        Assert.Equal(CardMatrix.Translation(2 * height, 2 * height, 0f), shadow.m_matrix);
+        Assert.Equal((2 * height, 2 * height), (shadow.m_matrix.M14, shadow.m_matrix.M24));
         Assert.Equal(new ColorF(0, 0, 0, 1), shadow.m_haze);
         Assert.Equal("story.alpha", shadow.m_id);
         Assert.Equal(records.Skip(1), shadow.m_shadowCaster!);
@@ -223,6 +241,6 @@ public sealed class CardViewerTests : IDisposable
         Assert.Equal(0, m_stage.Panel.m_needSave);
         Assert.NotSame(old, Alpha);
         Assert.Equal("home", Alpha.getCurrentLocation()?.getID());
-        Assert.Equal(["deleted alpha", "deleted beta", "deleted gamma", "deleted delta"], m_stage.Grid.Lines.Where(l => l.StartsWith("deleted", StringComparison.Ordinal)));
+        Assert.Equal(["deleted alpha", "deleted beta", "deleted gamma", "deleted delta", "deleted echo"], m_stage.Grid.Lines.Where(l => l.StartsWith("deleted", StringComparison.Ordinal)));
     }
 }

@@ -42,7 +42,7 @@ public sealed class GridViewerPanelTests : IDisposable
     public void ASaveWaitsWhileAFlightIsListedOrAnInPlayCardIsOffItsCell()
     {
         CardViewer alpha = m_stage.Place("alpha", 0, 0);
-        var flight = new CardFlightAnimation(alpha);
+        var flight = new CardFlightAnimation(GridViewerPanel.CardAnimationType.BOUNCE, alpha, default, default, GridCoords.ORIGIN, GridCoords.ORIGIN);
         Panel.getCardFlightAnimations().Add(flight);
         Panel.NeedSave();
         m_stage.Host.StepFrames(15, 0.02f);
@@ -95,6 +95,48 @@ public sealed class GridViewerPanelTests : IDisposable
         Assert.False(Panel.getCardStateManager().isEnabled());
     }
 
+    [Theory]
+    [InlineData(_PointerInputDevice.Gesture.CLICK, CardViewerPanel.HotspotDisplayMode.BORDER)]
+    [InlineData(_PointerInputDevice.Gesture.DRAG, CardViewerPanel.HotspotDisplayMode.CENTER)]
+    public void ADeviceAttachedAimsAtThePanelAndSetsEveryCardsHotspotDisplay(_PointerInputDevice.Gesture gesture, CardViewerPanel.HotspotDisplayMode mode)
+    {
+        var device = new Vellmoor.Platform.Core.GameObject("device").AddComponent<Device>();
+        device.Gesture = gesture;
+        Panel.setPointerInputDevice(device);
+
+        Assert.Same(Panel, device.Target);
+        Assert.Same(device, Panel.getClickOrDragSensor());
+        Assert.Single(device.Listeners);
+        Assert.All(Panel.getCardViewers(), v => Assert.Equal(mode, v.getPanel()!.m_hotspotDisplayMode));
+
+        Panel.setPointerInputDevice(null);
+        Assert.Null(device.Target);
+        Assert.Empty(device.Listeners);
+    }
+
+    private sealed class Device : AbstractPointerInputDevice, TamselInputDevice
+    {
+        public _PointerInputDevice.Gesture Gesture { get; set; }
+
+        public Vellmoor.Foundation.awt_Component? Target { get; private set; }
+
+        public List<PointerInputListener> Listeners => m_listeners;
+
+        public override string getDisplayName() => "test";
+
+        public override void setTarget(Vellmoor.Foundation.awt_Component? targetComponent) => Target = targetComponent;
+
+        public override _PointerInputDevice.Gesture getButtonActivationGesture() => Gesture;
+
+        public override void cancelDrag()
+        {
+        }
+
+        public bool showInstructionsInContext() => false;
+
+        public PointerInputInstructionPainter? getInstructionPainter() => null;
+    }
+
     [Fact]
     public void SelectingTheSelectedCardStillTells()
     {
@@ -117,7 +159,7 @@ public sealed class GridViewerPanelTests : IDisposable
         Panel.setProject(m_stage.Project);
 
         Assert.Equal(
-            ["deleted alpha", "deleted beta", "deleted gamma", "deleted delta", "created alpha", "created beta", "created gamma", "created delta"],
+            ["deleted alpha", "deleted beta", "deleted gamma", "deleted delta", "deleted echo", "created alpha", "created beta", "created gamma", "created delta", "created echo"],
             m_stage.Grid.Lines.Where(l => !l.StartsWith("contents", StringComparison.Ordinal)));
         Assert.NotSame(oldAlpha, m_stage.Viewer("alpha"));
         Assert.Equal(clockListenersBefore, CountTicks());

@@ -102,8 +102,7 @@ public sealed class StoryPhaseTests : IDisposable
         Assert.False(Panel.isOnGrid(PlayStage.C<Card>("alpha")));
         CardFlightAnimation flight = Assert.Single(Panel.getCardFlightAnimations());
         Assert.Equal(GridViewerPanel.CardAnimationType.PROLOGUE_TRANSITION, flight.getMode());
-        Assert.Equal(largeCell, flight.getStartBounds());
-        Assert.Equal(new Rect(0, 0, 350, 350), flight.getEndBounds());
+        Assert.Equal(largeCell, flight.getCardBounds());
         Assert.Equal(GridCoords.ORIGIN, flight.getEndCoords());
         Assert.Equal(GridCoords.ORIGIN, flight.getRevertToCoords());
         Assert.True(flight.isRunning());
@@ -117,6 +116,8 @@ public sealed class StoryPhaseTests : IDisposable
         Assert.InRange(Painter.getPrologueFractionComplete(), 0.45f, 0.55f);
         Run(1.1f);
         Assert.Equal(1f, Painter.getPrologueFractionComplete());
+        Assert.False(flight.isRunning());
+        Assert.Equal(new Rect(0, 0, 350, 350), flight.getCardBounds());
     }
 
     [Fact]
@@ -169,8 +170,7 @@ public sealed class StoryPhaseTests : IDisposable
         Assert.False(m_device.isDragEnabled());
         CardFlightAnimation flight = Assert.Single(Panel.getCardFlightAnimations());
         Assert.Equal(GridViewerPanel.CardAnimationType.EPILOGUE_TRANSITION, flight.getMode());
-        Assert.Equal(new Rect(350, 350, 350, 350), flight.getStartBounds());
-        Assert.Equal(new Rect(175, 175, 350, 350), flight.getEndBounds());
+        Assert.Equal(new Rect(350, 350, 350, 350), flight.getCardBounds());
 
         // The same phase again changes nothing.
         Panel.setStoryPhase(StoryPhase.EPILOGUE, true);
@@ -184,6 +184,7 @@ public sealed class StoryPhaseTests : IDisposable
         Assert.Equal(0.5f, Painter.getGridScale());
         Assert.Equal(0f, Painter.getGridAlpha());
         Grid(1, 1);
+        Assert.Equal(new Rect(175, 175, 350, 350), flight.getCardBounds());
     }
 
     [Fact]

@@ -145,12 +145,18 @@ internal sealed class PlayStage : IDisposable
             + "</milestoneSequences></project>", StringComparison.Ordinal);
 
     public PlayStage()
+        : this(Document)
+    {
+    }
+
+    /// <summary>The same stage over another document (the fixture with additions).</summary>
+    public PlayStage(string document)
     {
         Log.ConsoleEnabled = false;
         ProjectComponent.ResetGuidMap();
         using (var log = new LogCapture())
         {
-            TamselProject? project = new XmlImporter().Import(new StringReader(Document));
+            TamselProject? project = new XmlImporter().Import(new StringReader(document));
             Assert.True(project != null, string.Join("\n", log.Lines));
             Project = project;
         }

@@ -57,7 +57,7 @@ public static class GameScene
         screenObject.AddComponent<Canvas>();
         var screen = (RectTransform)screenObject.Transform;
 
-        startup.m_grid = Stretched("Grid", screen).GameObject;
+        startup.m_grid = ZoomScene.Build(startup, screen);
         startup.m_panelMaker = new GamePanelMaker();
         BusyIcon(screen, resources);
         startup.m_instructionPointer = InstructionPointer(screen, LoadSprite(resources, "Interface/instruction_pointer"));

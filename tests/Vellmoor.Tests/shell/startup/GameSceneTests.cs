@@ -15,13 +15,28 @@ public sealed class GameSceneTests
         "Startup.m_saves", "Startup.m_actions",
         "SplashController.m_text",
 
-        // The card zoom's parts come with the card zoom.
-        "Startup.m_zoomCanvas", "Startup.m_zoomMiniImage", "Startup.m_shrinkParent",
+        // Set while a cell is zoomed.
+        "CardZoom.m_shrunkPanel",
     ];
+
+    // The screen canvas everything of the game hangs under.
+    private static Transform Screen(Startup startup) => startup.m_movieBG!.Transform.Parent!;
+
+    // The child of the screen that holds the object.
+    private static Transform OnScreen(Startup startup, GameObject go)
+    {
+        var t = go.Transform;
+        while (t.Parent != Screen(startup))
+        {
+            t = t.Parent!;
+        }
+
+        return t;
+    }
 
     private static List<Component> SceneComponents(Startup startup)
     {
-        var screen = startup.m_grid!.Transform.Parent!;
+        var screen = Screen(startup);
         var objects = new List<GameObject> { startup.GameObject };
         var stack = new Stack<Transform>([screen]);
         while (stack.Count > 0)
@@ -76,16 +91,16 @@ public sealed class GameSceneTests
     {
         using var stage = GameStage.Start();
         var s = stage.Startup;
-        int Order(GameObject go) => go.Transform.GetSiblingIndex();
+        int Order(GameObject go) => OnScreen(s, go).GetSiblingIndex();
 
         var order = new[]
         {
-            Order(s.m_grid!), Order(s.m_grid!.Transform.Parent!.Find("PauseOverlay")!.GameObject), Order(s.m_pauseButton!.GameObject),
+            Order(s.m_grid!), Order(Screen(s).Find("PauseOverlay")!.GameObject), Order(s.m_pauseButton!.GameObject),
             Order(s.m_movieBG!.GameObject), Order(s.m_splash!), Order(s.m_splash!.GetComponent<SplashController>()!.m_langSelect!),
             Order(s.m_loadFailedNotice!),
         };
         Assert.Equal(order.Order(), order);
-        Assert.All(new[] { s.m_grid!, s.m_splash!, s.m_movieBG!.GameObject, s.m_loadFailedNotice! }, go => Assert.Same(s.m_grid!.Transform.Parent, go.Transform.Parent));
+        Assert.All(new[] { s.m_splash!, s.m_loadFailedNotice! }, go => Assert.Same(Screen(s), go.Transform.Parent));
     }
 
     [Fact]

@@ -123,7 +123,7 @@ public sealed class GameStateTests
         Assert.True(panel.Paused);
         Assert.Same(startup.m_play, ((Vellmoor.Platform.UI.Image)startup.m_pauseButton!.targetGraphic!).Sprite);
         stage.StepFrames(10);
-        var dim = startup.m_grid!.Transform.Parent!.Find("PauseOverlay")!.GetComponent<Vellmoor.Platform.UI.Image>()!;
+        var dim = startup.m_movieBG!.Transform.Parent!.Find("PauseOverlay")!.GetComponent<Vellmoor.Platform.UI.Image>()!;
         Assert.Equal(0.6f, dim.Color.A, 4);
 
         stage.Host.Input.SetKey(Key.Escape, true);

@@ -14,7 +14,9 @@ namespace Vellmoor.Tests.Play;
 /// four cards: "alpha" (a sky with day and night states, an animation in the sky that plays at night, a plain ground, a
 /// gate field and a chain of automatic transitions home → hall → attic that opens with the gate and loops back
 /// home while the spin field spins, a lamp field lit at night, and a timed walk to the yard), "beta" (east of alpha
-/// it links; it holds "gamma" under it), "gamma" and "delta" (delta's OVER link captures a card dropped on it).
+/// it links; it holds "gamma" under it), "gamma" and "delta" (delta's OVER link captures a card dropped on it);
+/// and two milestone sequences, "chapters" (dusk always, nightfall at night, opening with the gate open) and
+/// "vigil" (watch at night).
 /// Every GUID is its id.
 /// </summary>
 internal sealed class PlayStage : IDisposable
@@ -89,7 +91,16 @@ internal sealed class PlayStage : IDisposable
         + Plain("beta", "betaHome", Link("betaHolds", "UNDER", "gamma", originator: true))
         + Plain("gamma", "gammaHome")
         + Plain("delta", "deltaHome", Link("deltaTakes", "OVER", "gamma")),
-        startingCard: "alpha");
+        startingCard: "alpha").Replace("</cards></project>", "</cards><milestoneSequences>"
+            + $"<MilestoneSequence {Id("chapters")}><milestones>"
+            + $"<Milestone {Id("dusk")}/>"
+            + $"<Milestone {Id("nightfall")}>{Guard("nightfallGuard", Atomic("atNightfall", "night"))}</Milestone>"
+            + $"<Milestone {Id("opening")}>{Guard("openingGuard", Atomic("gateIsOpen", "open"))}</Milestone>"
+            + "</milestones></MilestoneSequence>"
+            + $"<MilestoneSequence {Id("vigil")}><milestones>"
+            + $"<Milestone {Id("watch")}>{Guard("watchGuard", Atomic("watchAtNight", "night"))}</Milestone>"
+            + "</milestones></MilestoneSequence>"
+            + "</milestoneSequences></project>", StringComparison.Ordinal);
 
     public PlayStage()
     {

@@ -11,10 +11,10 @@ namespace Vellmoor.Tests.Play;
 
 /// <summary>
 /// A headless host with a grid viewer panel set up over a 700 x 700 grid object and given a small project of
-/// four cards: "alpha" (a sky with day and night states, an animation in the sky that plays at night, a plain ground, a
+/// five cards: "alpha" (a sky with day and night states, an animation in the sky that plays at night, a plain ground, a
 /// gate field and a chain of automatic transitions home → hall → attic that opens with the gate and loops back
 /// home while the spin field spins, a lamp field lit at night, and a timed walk to the yard), "beta" (east of alpha
-/// it links; it holds "gamma" under it), "gamma" and "delta" (delta's OVER link captures a card dropped on it);
+/// it links; it holds "gamma" under it), "gamma" and "delta" (delta's OVER link captures a card dropped on it), "echo" for the rule passes (see <see cref="Echo"/>);
 /// and two milestone sequences, "chapters" (dusk always, nightfall at night, opening with the gate open) and
 /// "vigil" (watch at night).
 /// Every GUID is its id.
@@ -55,6 +55,47 @@ internal sealed class PlayStage : IDisposable
                 + "</sceneLocations>"),
             location);
 
+    private static string Step(string id, string to, string extra, string guard) =>
+        $"<StateTransition {Id(id)} destinationState=\"{to}\" {extra} predicateOperator=\"ALL\"><predicates>{guard}</predicates></StateTransition>";
+
+    private const string Plainly = "onGridOnly=\"false\" bidirectional=\"false\" interruptAnimation=\"false\"";
+
+    /// <summary>
+    /// "echo", for the rule passes: a bell that rings while the rope is pulled and falls still again (both ways), a
+    /// drum whose opening roll the pull interrupts, a gong that waits for its roll to end, a swing that loops left
+    /// and right while the power is on, and a latch that closes only while the card lies alone on the grid.
+    /// </summary>
+    private static readonly string Echo = Card("echo",
+        Scene("echoScene",
+            "<sceneLayers>"
+            + $"<SceneLayer {Id("bell")} isBackground=\"false\" refPoint=\"0,0,-3\" offset=\"0,0,0\" initialState=\"still\"><states>"
+            + $"<StateFlag {Id("still")}><transitions>{Step("ring", "ringing", "onGridOnly=\"false\" bidirectional=\"true\" interruptAnimation=\"false\"", Atomic("ropePulled", "pulled"))}</transitions></StateFlag>"
+            + $"<StateFlag {Id("ringing")}/></states></SceneLayer>"
+            + $"<SceneLayer {Id("drum")} isBackground=\"false\" refPoint=\"0,0,-4\" offset=\"0,0,0\" initialState=\"quiet\"><states>"
+            + $"<StateFlag {Id("quiet")}><transitions>{Step("beat", "beating", "onGridOnly=\"false\" bidirectional=\"false\" interruptAnimation=\"true\"", Atomic("ropePulledForDrum", "pulled"))}</transitions></StateFlag>"
+            + $"<StateFlag {Id("beating")}/></states></SceneLayer>"
+            + $"<SceneLayer {Id("gong")} isBackground=\"false\" refPoint=\"0,0,-5\" offset=\"0,0,0\" initialState=\"hush\"><states>"
+            + $"<StateFlag {Id("hush")}><transitions>{Step("strike", "struck", Plainly, Atomic("ropePulledForGong", "pulled"))}</transitions></StateFlag>"
+            + $"<StateFlag {Id("struck")}/></states></SceneLayer>"
+            + "</sceneLayers><fields>"
+            + $"<SceneLayerField {Id("rope")}><states><StateFlag {Id("slack")}/><StateFlag {Id("pulled")}/></states></SceneLayerField>"
+            + $"<SceneLayerField {Id("power")}><states><StateFlag {Id("powerOff")}/><StateFlag {Id("powerOn")}/></states></SceneLayerField>"
+            + $"<SceneLayerField {Id("swing")}><states>"
+            + $"<StateFlag {Id("left")}><transitions>{Step("toRight", "right", Plainly, Atomic("poweredRight", "powerOn"))}</transitions></StateFlag>"
+            + $"<StateFlag {Id("right")}><transitions>{Step("toLeft", "left", Plainly, Atomic("poweredLeft", "powerOn"))}</transitions></StateFlag>"
+            + "</states></SceneLayerField>"
+            + $"<SceneLayerField {Id("latch")}><states>"
+            + $"<StateFlag {Id("unlatched")}><transitions>{Step("close", "closed", "onGridOnly=\"true\" bidirectional=\"false\" interruptAnimation=\"false\"", "")}</transitions></StateFlag>"
+            + $"<StateFlag {Id("closed")}/></states></SceneLayerField>"
+            + "</fields><sceneLocations>"
+            + Location("belfry", Standard("belfryView")
+                + "<sceneLocationLayers>"
+                + $"<LocationLayer {Id("belfryDrum")} sceneLayer=\"drum\"><graphics>{Reveal("drumroll", Guard("drumrollGuard", Atomic("drumQuiet", "quiet")))}</graphics></LocationLayer>"
+                + $"<LocationLayer {Id("belfryGong")} sceneLayer=\"gong\"><graphics>{Reveal("gongroll", Guard("gongrollGuard", Atomic("gongHush", "hush")))}</graphics></LocationLayer>"
+                + "</sceneLocationLayers>")
+            + "</sceneLocations>"),
+        "belfry");
+
     public static readonly string Document = Project(
         Card("alpha",
             Scene("alphaScene",
@@ -90,8 +131,9 @@ internal sealed class PlayStage : IDisposable
             "home")
         + Plain("beta", "betaHome", Link("betaHolds", "UNDER", "gamma", originator: true))
         + Plain("gamma", "gammaHome")
-        + Plain("delta", "deltaHome", Link("deltaTakes", "OVER", "gamma")),
-        startingCard: "alpha").Replace("</cards></project>", "</cards><milestoneSequences>"
+        + Plain("delta", "deltaHome", Link("deltaTakes", "OVER", "gamma"))
+        + Echo,
+        startingCard: "alpha", extra: "epilogueBeginState=\"closed\"").Replace("</cards></project>", "</cards><milestoneSequences>"
             + $"<MilestoneSequence {Id("chapters")}><milestones>"
             + $"<Milestone {Id("dusk")}/>"
             + $"<Milestone {Id("nightfall")}>{Guard("nightfallGuard", Atomic("atNightfall", "night"))}</Milestone>"

@@ -22,9 +22,9 @@ public sealed class CardViewerTests : IDisposable
     [Fact]
     public void ANewPanelMakesOneViewerPerCardAtItsStartingLocationInInitialStates()
     {
-        Assert.Equal(["created alpha", "created beta", "created gamma", "created delta"], m_stage.Grid.Lines.Where(l => l.StartsWith("created", StringComparison.Ordinal)));
-        Assert.Equal(["alpha", "beta", "gamma", "delta"], m_stage.Panel.getCardViewers().Select(v => v.getCard().getID()));
-        foreach (var (card, location) in new[] { ("alpha", "home"), ("beta", "betaHome"), ("gamma", "gammaHome"), ("delta", "deltaHome") })
+        Assert.Equal(["created alpha", "created beta", "created gamma", "created delta", "created echo"], m_stage.Grid.Lines.Where(l => l.StartsWith("created", StringComparison.Ordinal)));
+        Assert.Equal(["alpha", "beta", "gamma", "delta", "echo"], m_stage.Panel.getCardViewers().Select(v => v.getCard().getID()));
+        foreach (var (card, location) in new[] { ("alpha", "home"), ("beta", "betaHome"), ("gamma", "gammaHome"), ("delta", "deltaHome"), ("echo", "belfry") })
         {
             CardViewer viewer = m_stage.Viewer(card);
             Assert.Equal(location, viewer.getCurrentLocation()?.getID());
@@ -240,6 +240,6 @@ public sealed class CardViewerTests : IDisposable
         Assert.Equal(0, m_stage.Panel.m_needSave);
         Assert.NotSame(old, Alpha);
         Assert.Equal("home", Alpha.getCurrentLocation()?.getID());
-        Assert.Equal(["deleted alpha", "deleted beta", "deleted gamma", "deleted delta"], m_stage.Grid.Lines.Where(l => l.StartsWith("deleted", StringComparison.Ordinal)));
+        Assert.Equal(["deleted alpha", "deleted beta", "deleted gamma", "deleted delta", "deleted echo"], m_stage.Grid.Lines.Where(l => l.StartsWith("deleted", StringComparison.Ordinal)));
     }
 }

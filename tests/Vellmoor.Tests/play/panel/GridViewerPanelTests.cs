@@ -42,7 +42,7 @@ public sealed class GridViewerPanelTests : IDisposable
     public void ASaveWaitsWhileAFlightIsListedOrAnInPlayCardIsOffItsCell()
     {
         CardViewer alpha = m_stage.Place("alpha", 0, 0);
-        var flight = new CardFlightAnimation(alpha);
+        var flight = new CardFlightAnimation(GridViewerPanel.CardAnimationType.BOUNCE, alpha, default, default, GridCoords.ORIGIN, GridCoords.ORIGIN);
         Panel.getCardFlightAnimations().Add(flight);
         Panel.NeedSave();
         m_stage.Host.StepFrames(15, 0.02f);
@@ -159,7 +159,7 @@ public sealed class GridViewerPanelTests : IDisposable
         Panel.setProject(m_stage.Project);
 
         Assert.Equal(
-            ["deleted alpha", "deleted beta", "deleted gamma", "deleted delta", "created alpha", "created beta", "created gamma", "created delta"],
+            ["deleted alpha", "deleted beta", "deleted gamma", "deleted delta", "deleted echo", "created alpha", "created beta", "created gamma", "created delta", "created echo"],
             m_stage.Grid.Lines.Where(l => !l.StartsWith("contents", StringComparison.Ordinal)));
         Assert.NotSame(oldAlpha, m_stage.Viewer("alpha"));
         Assert.Equal(clockListenersBefore, CountTicks());

@@ -168,7 +168,7 @@ public class CardBorder : Graphic
         }
 
         var painter = border.m_progressPainter;
-        painter.setControlRectangle(r.X, r.Y, r.Width, r.Height);
+        painter.setControlRectangle(r);
         painter.setFillColor(border.m_selected ? SELECTED_FILL_COLOR : STANDARD_FILL_COLOR);
         var links = border.m_activeLinkDirs;
         painter.setInsets(new awt_Insets(

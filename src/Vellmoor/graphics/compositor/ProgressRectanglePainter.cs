@@ -6,74 +6,78 @@ using Vellmoor.Platform.UI;
 namespace Vellmoor.Graphics;
 
 /// <summary>
-/// Paints a partly complete frame: its sides are filled one after the other, a quarter of the completion
-/// each (top, right, bottom, left), inside an outline of the control rectangle.
+/// Paints the border of a rectangle that fills side by side with a percentage, a quarter each, anticlockwise
+/// from the bottom-left corner (bottom, right, top, left; y up): a band as wide as the side's inset, a line along
+/// its inner edge and, on the side still filling, a cap across its end.
 /// </summary>
 public class ProgressRectanglePainter
 {
-    private float m_percentComplete = 100f;
-    private ColorF m_outlineColor = ColorF.Black;
+    // The one-unit directions; side i draws its inner edge along s_lineDirections[(i + 2) % 4].
+    private static readonly Vector2[] s_lineDirections = [new(0, -1), new(1, 0), new(0, 1), new(-1, 0)];
+
+    private readonly Vector2[] m_corners = new Vector2[4];
+    private readonly Vector2[] m_inward = new Vector2[4];
+
+    private float m_percentComplete;
+    private Rect m_controlRectangle = new(0, 0, 100, 100);
+    private awt_Insets m_insets = new(0, 0, 0, 0);
     private ColorF m_fillColor = ColorF.White;
-    private float m_x;
-    private float m_y;
-    private float m_width;
-    private float m_height;
-    private awt_Insets m_insets;
+    private ColorF m_outlineColor = ColorF.Black;
 
     public void setPercentComplete(float percent) => m_percentComplete = percent;
 
     public float getPercentComplete() => m_percentComplete;
 
+    public void setControlRectangle(Rect rectangle) => m_controlRectangle = rectangle;
+
+    public Rect getControlRectangle() => m_controlRectangle;
+
+    public void setInsets(awt_Insets insets) => m_insets = insets;
+
+    public void setFillColor(ColorF colour) => m_fillColor = colour;
+
     public void setOutlineColor(ColorF colour) => m_outlineColor = colour;
 
     public ColorF getOutlineColor() => m_outlineColor;
 
-    public void setFillColor(ColorF colour) => m_fillColor = colour;
-
-    public void setControlRectangle(float x, float y, float width, float height)
-    {
-        m_x = x;
-        m_y = y;
-        m_width = width;
-        m_height = height;
-    }
-
-    public void setInsets(awt_Insets insets) => m_insets = insets;
-
-    /// <summary>Appends the filled parts of the sides and the outline (y up: the top side is at the larger y).</summary>
+    /// <summary>Appends the border's quads; the buffer is not cleared and the colours' own alphas apply.</summary>
     public void PopulateMesh(VertexHelper vbo, float alpha)
     {
-        var fill = new ColorF(m_fillColor.R, m_fillColor.G, m_fillColor.B, m_fillColor.A * alpha);
-        var outline = new ColorF(m_outlineColor.R, m_outlineColor.G, m_outlineColor.B, m_outlineColor.A * alpha);
-        float done = Math.Clamp(m_percentComplete, 0f, 100f) / 25f;
-        float top = m_y + m_height;
-        float right = m_x + m_width;
-        float t = Part(done, 0);
-        if (t > 0 && m_insets.top > 0)
-        {
-            VBOUtil.FillRect(vbo, m_x, top - m_insets.top, m_width * t, m_insets.top, fill);
-        }
+        var r = m_controlRectangle;
+        m_corners[0] = new Vector2(r.XMin, r.YMin);
+        m_corners[1] = new Vector2(r.XMax, r.YMin);
+        m_corners[2] = new Vector2(r.XMax, r.YMax);
+        m_corners[3] = new Vector2(r.XMin, r.YMax);
+        m_inward[0] = new Vector2(0, m_insets.bottom);
+        m_inward[1] = new Vector2(-m_insets.right, 0);
+        m_inward[2] = new Vector2(0, -m_insets.top);
+        m_inward[3] = new Vector2(m_insets.left, 0);
 
-        t = Part(done, 1);
-        if (t > 0 && m_insets.right > 0)
+        float percent = m_percentComplete;
+        int partial = (int)percent / 25;
+        float q = percent % 25f / 25f;
+        for (int i = 0; i < 4 && i <= partial; i++)
         {
-            VBOUtil.FillRect(vbo, right - m_insets.right, top - (m_height * t), m_insets.right, m_height * t, fill);
-        }
+            int previous = (i + 3) % 4;
+            int next = (i + 1) % 4;
+            Vector2 corner = m_corners[i];
+            Vector2 inward = m_inward[i];
+            Vector2 start = corner + m_inward[previous];
+            Vector2 end = m_corners[next] + m_inward[next];
+            if (i == partial)
+            {
+                end = start + ((end - start) * q);
+            }
 
-        t = Part(done, 2);
-        if (t > 0 && m_insets.bottom > 0)
-        {
-            VBOUtil.FillRect(vbo, right - (m_width * t), m_y, m_width * t, m_insets.bottom, fill);
-        }
+            VBOUtil.DrawQuad(vbo, end, corner, corner + inward, end + inward, m_fillColor);
 
-        t = Part(done, 3);
-        if (t > 0 && m_insets.left > 0)
-        {
-            VBOUtil.FillRect(vbo, m_x, m_y, m_insets.left, m_height * t, fill);
+            // Until the frame closes, the bottom edge's line reaches back over the left band's corner.
+            Vector2 lineStart = i == 0 && percent < 100f ? corner + inward : start + inward;
+            VBOUtil.DrawLine(vbo, lineStart, end + inward, m_outlineColor, s_lineDirections[(i + 2) % 4]);
+            if (i == partial)
+            {
+                VBOUtil.DrawLine(vbo, end, end + inward, m_outlineColor, s_lineDirections[previous]);
+            }
         }
-
-        VBOUtil.DrawRect(vbo, m_x, m_y, m_width, m_height, outline, 1f);
     }
-
-    private static float Part(float done, int quarter) => Math.Clamp(done - quarter, 0f, 1f);
 }

@@ -304,24 +304,6 @@ public partial class GridViewerPanel
 
     public GridCoords getDisplayedGridCoords(GridCoords coords) => getDisplayedGridCoords(m_layout.getCellBounds(this, coords));
 
-    // ---- story phase ----
-
-    /// <summary>Moves the story to the phase; the grid's phase animations hang off this.</summary>
-    public void setStoryPhase(StoryPhase phase, bool animate)
-    {
-        m_storyPhase = phase;
-        if (phase == StoryPhase.PROLOGUE)
-        {
-            m_layout.setRows(1);
-            m_layout.setColumns(1);
-        }
-        else if (phase == StoryPhase.CHAPTERS)
-        {
-            m_layout.setRows(2);
-            m_layout.setColumns(2);
-        }
-    }
-
     // ---- pointer-driven display, filled by the pointer and phase work ----
 
     public void updateMouseOverCard()
@@ -329,10 +311,6 @@ public partial class GridViewerPanel
     }
 
     public void updateCardBounce()
-    {
-    }
-
-    public void updateMarginGraphics(bool fade)
     {
     }
 

@@ -12,6 +12,7 @@ public partial class GridViewerPanel
         public void tick(int elapsedTicks, long elapsedMillis)
         {
             m_owner.updateDragLayer(elapsedTicks, elapsedMillis);
+            m_owner.TickGridAnimations(elapsedTicks, elapsedMillis);
             List<CardFlightAnimation> flights = m_owner.m_cardFlightAnimations;
             for (int i = 0; i < flights.Count; i++)
             {

@@ -130,6 +130,7 @@ public partial class GridViewerPanel : TargetablePanel<ProjectComponent>, IGridV
         m_storyPhase = StoryPhase.CHAPTERS;
         m_playingGrid = new PlayingGrid(2, 2);
         m_layout = new PlayingGridLayout(2, 2, cardSize);
+        SetUpPainters();
 
         m_cardViewers.Clear();
         m_cardViewerOrder.Clear();

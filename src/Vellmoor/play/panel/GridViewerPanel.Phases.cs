@@ -19,7 +19,6 @@ public partial class GridViewerPanel
     protected MarginFadeAnimation? marginFadeAnimation;
     protected WinScreenTransitionAnimation? m_winScreenTransitionAnimation;
     protected MarginGraphics? activeMarginGraphics;
-    protected TamselInputDevice? m_pointerInputDevice;
 
     public PlayingGridPainter? getGridPainter() => m_gridPainter;
 
@@ -36,14 +35,6 @@ public partial class GridViewerPanel
     public bool isChapterPhaseDelayed() => m_delayChapterPhase;
 
     public TamselInputDevice? getPointerInputDevice() => m_pointerInputDevice;
-
-    /// <summary>The device that feeds this panel; null detaches the old one.</summary>
-    public void setPointerInputDevice(TamselInputDevice? pointerInputDevice)
-    {
-        m_pointerInputDevice?.setTarget(null);
-        m_pointerInputDevice = pointerInputDevice;
-        pointerInputDevice?.setTarget(this);
-    }
 
     public void setShowLoadingPercent(bool showLoadingPercent) => m_loadingProgressPainter?.setVisible(showLoadingPercent);
 

@@ -3,4 +3,9 @@ namespace Vellmoor.Play;
 /// <summary>Pointer instructions a device may offer the grid viewer panel; the game's one device offers none.</summary>
 public abstract class PointerInputInstructionPainter
 {
+    public virtual bool isAnimating() => false;
+
+    public virtual void update(long elapsedMillis)
+    {
+    }
 }

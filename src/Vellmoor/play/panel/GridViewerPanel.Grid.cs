@@ -156,63 +156,7 @@ public partial class GridViewerPanel
         }
     }
 
-    /// <summary>Lands a card on a cell: it captures the occupant, is captured by it, or is stacked on top.</summary>
-    public void addCardToGrid(CardViewer cardViewer, GridCoords coords, bool byUser)
-    {
-        Card card = cardViewer.getCard();
-        if (isOnGrid(card))
-        {
-            return;
-        }
-
-        Card? occupant = m_playingGrid.getTopCard(coords);
-        CardViewer? occupantViewer = findCardViewer(occupant);
-        bool placed = true;
-        if (occupant != null && occupantViewer != null && overCapturesUnder(cardViewer, occupant))
-        {
-            occupantViewer.setInPlay(false);
-            m_playingGrid.removeCard(occupant);
-            cardViewer.addUnderCapturedCard(occupantViewer);
-            if (occupantViewer.getPanel() is CardViewerPanel occupantPanel)
-            {
-                remove(occupantPanel);
-            }
-        }
-        else if (occupant != null && occupantViewer != null && underCapturesOver(card, occupantViewer))
-        {
-            cardViewer.setInPlay(false);
-            occupantViewer.addOverCapturedCard(cardViewer);
-            placed = false;
-        }
-
-        if (placed)
-        {
-            m_playingGrid.placeCard(card, coords);
-            ShowAt(cardViewer, coords);
-        }
-
-        if (coords.Equals(m_selectedGridCoords))
-        {
-            selectAnEmptyCell();
-        }
-
-        updateMouseOverCard();
-        fireGridContentsChanged();
-    }
-
-    public void addCard(CardViewer cardViewer, GridCoords coords, bool byUser)
-    {
-        if (coords.Valid)
-        {
-            addCardToGrid(cardViewer, coords, false);
-            if (byUser)
-            {
-                m_soundtrackManager?.playInterfaceSound(SoundtrackEntry.SoundType.int_drop_card);
-            }
-        }
-    }
-
-    private void ShowAt(CardViewer viewer, GridCoords coords)
+    protected void ShowAt(CardViewer viewer, GridCoords coords)
     {
         if (viewer.getPanel() is CardViewerPanel panel)
         {
@@ -227,23 +171,6 @@ public partial class GridViewerPanel
 
     /// <summary>The next cell a newly targeted card goes to: the first empty one.</summary>
     public void selectAnEmptyCell() => setSelectedGridCoords(m_playingGrid.getEmptyCell());
-
-    /// <summary>The drop at the end of a drag, straight onto the cell under the card's centre.</summary>
-    public void dropCard(CardViewer cardViewer, Rect dropBounds, GridCoords prevCoords)
-    {
-        GridCoords target = m_layout.getCellCoords(this, dropBounds.Center);
-        if (target.Invalid)
-        {
-            target = m_layout.getClosestCellCenterCoords(this, dropBounds.Center);
-        }
-
-        if (m_playingGrid.getTopCard(target) is Card occupant && !canStack(cardViewer.getCard(), occupant))
-        {
-            target = prevCoords;
-        }
-
-        addCard(cardViewer, target, true);
-    }
 
     // ---- capture rules ----
 
@@ -307,18 +234,4 @@ public partial class GridViewerPanel
     }
 
     public GridCoords getDisplayedGridCoords(GridCoords coords) => getDisplayedGridCoords(m_layout.getCellBounds(this, coords));
-
-    // ---- pointer-driven display, filled by the pointer and phase work ----
-
-    public void updateMouseOverCard()
-    {
-    }
-
-    public void updateCardBounce()
-    {
-    }
-
-    public void updateDragLayer(int elapsedTicks, long elapsedMillis)
-    {
-    }
 }

@@ -34,6 +34,8 @@ public partial class GridViewerPanel
 
     public bool isChapterPhaseDelayed() => m_delayChapterPhase;
 
+    public TamselInputDevice? getPointerInputDevice() => m_pointerInputDevice;
+
     public void setShowLoadingPercent(bool showLoadingPercent) => m_loadingProgressPainter?.setVisible(showLoadingPercent);
 
     public void setTitleImage(awt_BufferedImage? titleImage) => m_loadingProgressPainter?.setTitleImage(titleImage);

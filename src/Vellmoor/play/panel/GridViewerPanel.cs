@@ -194,11 +194,6 @@ public partial class GridViewerPanel : TargetablePanel<ProjectComponent>, IGridV
 
     public PointerInputDevice? getClickOrDragSensor() => m_pointerInputDevice;
 
-    /// <summary>A pointer event from the device; the pointer interaction answers it.</summary>
-    public virtual void onPointerInputEvent(PointerInputEvent pointerEvent)
-    {
-    }
-
     // ---- project and card viewers ----
 
     public void setProject(TamselProject? project)

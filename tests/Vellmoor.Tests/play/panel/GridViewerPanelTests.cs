@@ -42,8 +42,10 @@ public sealed class GridViewerPanelTests : IDisposable
     public void ASaveWaitsWhileAFlightIsListedOrAnInPlayCardIsOffItsCell()
     {
         CardViewer alpha = m_stage.Place("alpha", 0, 0);
-        var flight = new CardFlightAnimation(GridViewerPanel.CardAnimationType.BOUNCE, alpha, default, default, GridCoords.ORIGIN, GridCoords.ORIGIN);
+        // A flight still in the air: a stopped one would land at the next tick.
+        var flight = new CardFlightAnimation(GridViewerPanel.CardAnimationType.PROLOGUE_TRANSITION, alpha, default, default, new GridCoords(1, 1), new GridCoords(1, 1));
         Panel.getCardFlightAnimations().Add(flight);
+        flight.start();
         Panel.NeedSave();
         m_stage.Host.StepFrames(15, 0.02f);
         Assert.Empty(m_stage.Saves);

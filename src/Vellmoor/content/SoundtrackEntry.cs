@@ -224,8 +224,8 @@ public class SoundtrackEntry : ProjectComponent
     }
 
     /// <summary>
-    /// The playback settings, built once and then always the same object: the soundtrack director
-    /// adjusts their volume and pan and expects the change to last.
+    /// The playback settings, built once and then always the same object; whoever changes them for one
+    /// use (the soundtrack director's level, delay or loop) works on a copy.
     /// </summary>
     public SoundClipSettings? getSoundClipSettings()
     {

@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 using Vellmoor.Graphics;
+using Vellmoor.Play;
 
 namespace Vellmoor.Shell;
 
@@ -9,5 +10,10 @@ internal static class ShellWiring
 {
     [ModuleInitializer]
     [SuppressMessage("Usage", "CA2255", Justification = "The layers of one assembly register their seams at load.")]
-    internal static void Register() => IHotspotButton.Factory = HotspotButton.Get;
+    internal static void Register()
+    {
+        IHotspotButton.Factory = HotspotButton.Get;
+        PlayHooks.s_addAction = Achievements.AddAction;
+        PlayHooks.s_rumbleLight = Rumble.Light;
+    }
 }

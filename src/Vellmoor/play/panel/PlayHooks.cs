@@ -1,0 +1,25 @@
+using Vellmoor.Content;
+
+namespace Vellmoor.Play;
+
+/// <summary>
+/// What the game play needs of the shell, reached through hooks that do nothing until
+/// start-up fills them: the game play may not name the shell's types.
+/// </summary>
+public static class PlayHooks
+{
+    /// <summary>The chapter buttons of the menu get the project's "chapters" milestone sequence.</summary>
+    public static Action<MilestoneSequence?> s_setMilestones = _ => { };
+
+    /// <summary>Whether the card zoom view is still growing or shrinking.</summary>
+    public static Func<bool> s_isZoomTweening = () => false;
+
+    /// <summary>Counts one player action towards the achievements.</summary>
+    public static Action s_addAction = () => { };
+
+    /// <summary>A light controller rumble.</summary>
+    public static Action s_rumbleLight = () => { };
+
+    /// <summary>Writes the save document of the panel's game under the given name.</summary>
+    public static Action<GridViewerPanel, string> s_writeSave = (_, _) => { };
+}

@@ -112,21 +112,14 @@ public sealed class SettingsStore
     }
 
     /// <summary>Writes a file so that readers see either the old or the new text, never a mix.</summary>
-    public static void WriteAtomically(string path, string text, Action? beforeRename = null)
-    {
-        var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!;
-        Directory.CreateDirectory(dir);
-        var temp = System.IO.Path.Combine(dir, "." + System.IO.Path.GetFileName(path) + ".tmp");
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+    public static void WriteAtomically(string path, string text, Action? beforeRename = null) =>
+        AtomicFile.WriteAllText(path, text, beforeRename == null ? null : step =>
         {
-            var bytes = new UTF8Encoding(false).GetBytes(text);
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
-        }
-
-        beforeRename?.Invoke();
-        File.Move(temp, path, overwrite: true);
-    }
+            if (step == AtomicFile.Step.BeforeRename)
+            {
+                beforeRename();
+            }
+        });
 
     // Loading trims blanks around keys and values and skips comment lines, so blanks at either end and a
     // leading comment sign are written escaped, or they would be lost on the next start.

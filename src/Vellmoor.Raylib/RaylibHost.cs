@@ -11,8 +11,9 @@ public sealed class RaylibHost : Host
 {
     private bool m_windowOpen;
 
-    public RaylibHost(string resourceRoot, int width = 1280, int height = 720, bool resizable = true, IRenderDevice? device = null)
-        : base(resourceRoot, new RaylibPointer(), new RaylibKeyboard(), device ?? new RaylibRenderDevice())
+    /// <param name="input">Replaces the mouse and keyboard (tests drive the window through it; the virtual display delivers no presses).</param>
+    public RaylibHost(string resourceRoot, int width = 1280, int height = 720, bool resizable = true, IRenderDevice? device = null, InjectedInput? input = null)
+        : base(resourceRoot, input ?? (IPointerInput)new RaylibPointer(), input ?? (IKeyboardInput)new RaylibKeyboard(), device ?? new RaylibRenderDevice())
     {
         var flags = ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
         if (resizable)

@@ -1,0 +1,34 @@
+using Vellmoor.Audio;
+
+namespace Vellmoor.Shell;
+
+/// <summary>
+/// What the book, the menus and the credits ask of the start-up controller: pausing, the save slots, the
+/// menu sounds and the actions that start a game. The start-up object answers them once it takes them on.
+/// </summary>
+public interface IShellActions
+{
+    void PauseGame(bool set);
+
+    void PlaySFX(SoundEffect? sfx, bool isMusic);
+
+    bool SaveExists(string stem);
+
+    void LoadManualClicked(string stem);
+
+    void SaveManualClicked(string stem);
+
+    void LoadPresetClicked(string file);
+
+    void OnQuitClicked();
+
+    void OnNewGame(bool confirm);
+
+    SoundEffect? SfxMenuSelect { get; }
+
+    SoundEffect? SfxMenuDeselect { get; }
+
+    SoundEffect? SfxMenuDialogOpen { get; }
+
+    SoundEffect? SfxMenuDialogClose { get; }
+}

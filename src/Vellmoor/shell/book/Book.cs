@@ -690,6 +690,9 @@ public class Book : Component
         Shadow.GameObject.SetActive(false);
         ShadowLTR.GameObject.SetActive(false);
         ResetPages();
+
+        // The canvas follows the screen only when it next draws; the layout needs the new size now.
+        BookPanel.GameObject.GetComponentInParent<Canvas>()?.RootCanvas.LayoutNow();
         UpdateScale();
         isRescaling = false;
         cornerTimer = s_cornerDelay;

@@ -22,7 +22,17 @@ public interface IShellActions
 
     void OnQuitClicked();
 
-    void OnNewGame(bool confirm);
+    void OnNewGame(int arg);
+
+    void NewGameClicked();
+
+    void LoadChapter(int chapter);
+
+    void PlayDemoClicked();
+
+    void ShowCreditsClicked();
+
+    void PauseClicked();
 
     SoundEffect? SfxMenuSelect { get; }
 

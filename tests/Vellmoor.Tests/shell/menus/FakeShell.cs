@@ -42,7 +42,17 @@ internal sealed class FakeShell : IShellActions, IDisposable
 
     public void OnQuitClicked() => Calls.Add("quit?");
 
-    public void OnNewGame(bool confirm) => Calls.Add("new game " + confirm);
+    public void OnNewGame(int arg) => Calls.Add("new game");
+
+    public void NewGameClicked() => Calls.Add("new game?");
+
+    public void LoadChapter(int chapter) => Calls.Add("chapter " + chapter);
+
+    public void PlayDemoClicked() => Calls.Add("demo?");
+
+    public void ShowCreditsClicked() => Calls.Add("credits");
+
+    public void PauseClicked() => Calls.Add("pause clicked");
 
     public void Dispose() => ShellActions.Current = null;
 }

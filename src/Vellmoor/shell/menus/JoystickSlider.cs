@@ -22,8 +22,8 @@ public class JoystickSlider : Component
         m_slider = GetComponent<Slider>();
         if (m_slider != null)
         {
+            m_slider.SetValueWithoutNotify((Settings.GetJoystickSpeed() * 100f / 1000f) - 100f);
             m_slider.OnValueChanged.AddListener(_ => OnValueChanged());
-            m_slider.Value = (Settings.GetJoystickSpeed() * 100f / 1000f) - 100f;
             m_lastSfxValue = m_slider.Value;
         }
 

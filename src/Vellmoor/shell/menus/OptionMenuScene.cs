@@ -129,7 +129,7 @@ public static class OptionMenuScene
         slots.AnchoredPosition = new Vector2(-330, 0);
         for (int i = 0; i < 2; i++)
         {
-            MenuWidgets.Button("slot" + i, slots, "manual" + i, new Vector2(62, 62), new Vector2(33 + (i * 66), 0), translate: false, fontSize: 11);
+            LeftAnchored(MenuWidgets.Button("slot" + i, slots, "manual" + i, new Vector2(62, 62), Vector2.Zero, translate: false, fontSize: 11), 33 + (i * 66));
         }
 
         menu.m_loadSaveManual = slots;
@@ -143,15 +143,25 @@ public static class OptionMenuScene
         for (int i = 0; i < s_chapters.Length; i++)
         {
             int chapter = s_chapters[i].Chapter;
-            MenuWidgets.Button("chapter" + i, chapters, s_chapters[i].Label, new Vector2(180, 140), new Vector2(150 + (i * 200), 0), () => ShellActions.Current?.LoadChapter(chapter), fontSize: 28);
+            LeftAnchored(MenuWidgets.Button("chapter" + i, chapters, s_chapters[i].Label, new Vector2(180, 140), Vector2.Zero, () => ShellActions.Current?.LoadChapter(chapter), fontSize: 28), 150 + (i * 200));
         }
 
-        var locked = MenuWidgets.Button("locked", chapters, "…", new Vector2(180, 140), new Vector2(350, 0), translate: false, fontSize: 40);
+        var locked = MenuWidgets.Button("locked", chapters, "…", new Vector2(180, 140), Vector2.Zero, translate: false, fontSize: 40);
         locked.Interactable = false;
-        MenuWidgets.Button("demo", chapters, "Demo Story", new Vector2(180, 140), new Vector2(550, 0), () => ShellActions.Current?.PlayDemoClicked(), fontSize: 28);
+        LeftAnchored(locked, 350);
+        LeftAnchored(MenuWidgets.Button("demo", chapters, "Demo Story", new Vector2(180, 140), Vector2.Zero, () => ShellActions.Current?.PlayDemoClicked(), fontSize: 28), 550);
         menu.m_loadMilestone = chapters;
         chapterArea.GameObject.SetActive(false);
         menu.SetFileMenu(true, OptionMenu.SLOT_ROOT, OptionMenu.SLOT_COUNT);
+    }
+
+    /// <summary>List entries hang from the list's left edge, so a list that changes width leaves them in place.</summary>
+    private static void LeftAnchored(Button button, float x)
+    {
+        var rt = (RectTransform)button.Transform;
+        rt.AnchorMin = new Vector2(0, 0.5f);
+        rt.AnchorMax = new Vector2(0, 0.5f);
+        rt.AnchoredPosition = new Vector2(x, 0);
     }
 
     private static Image Dialog(RectTransform page, out Button yes, out Button no, out Button ok)

@@ -27,8 +27,8 @@ public class VolumeSlider : Component
         {
             m_slider.MinValue = 0;
             m_slider.MaxValue = 1;
+            m_slider.SetValueWithoutNotify(Settings.GetVolume(m_category));
             m_slider.OnValueChanged.AddListener(_ => OnValueChanged());
-            m_slider.Value = Settings.GetVolume(m_category);
             m_lastSfxValue = m_slider.Value;
         }
 

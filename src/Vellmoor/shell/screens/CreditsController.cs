@@ -272,6 +272,9 @@ public class CreditsController : MenuController
     public GameObject? m_background;
     public RawImage? m_bg;
     public MenuOption? m_option;
+
+    /// <summary>Covers what lies below while the credits run, so their clicks stay theirs.</summary>
+    public GameObject? m_cover;
     public bool m_showButtons = true;
     public Credits? m_credits;
     public CreditsDisplay? m_display;
@@ -419,6 +422,7 @@ public class CreditsController : MenuController
 
     protected override void Update()
     {
+        m_cover?.SetActive(m_state != State.OFF);
         float dt = EngineTime.DeltaTime;
         switch (m_state)
         {

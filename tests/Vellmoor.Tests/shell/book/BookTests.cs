@@ -265,6 +265,21 @@ public sealed class BookTests : IDisposable
         Assert.False(m_book.pageDragging);
     }
 
+    [Fact]
+    public void A_question_asked_while_the_game_shows_turns_the_book_to_the_menu()
+    {
+        var menuCanvas = GameObject.WithTransform<RectTransform>("menu canvas");
+        menuCanvas.AddComponent<Canvas>();
+        var menu = OptionMenuScene.Build((RectTransform)menuCanvas.Transform);
+        Steps(2);
+
+        menu.ConfirmDialog("Quit Game?", null, 0);
+        Steps(25);
+
+        Assert.Equal(2, m_book.currentPage);
+        Assert.True(menu.IsDialogOpen);
+    }
+
     private void OpenMenu()
     {
         m_book.OnClickRight();

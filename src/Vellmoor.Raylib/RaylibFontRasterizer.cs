@@ -10,6 +10,8 @@ namespace Vellmoor.Raylib;
 /// </summary>
 internal sealed unsafe class RaylibFontRasterizer : IFontRasterizer
 {
+    private const int MAX_GLYPHS = 2000;
+
     private static readonly int[] s_codepoints = MakeCodepoints();
 
     private static int[] MakeCodepoints()
@@ -39,7 +41,10 @@ internal sealed unsafe class RaylibFontRasterizer : IFontRasterizer
         }
         else
         {
-            font = Raylib_cs.Raylib.LoadFontEx(path!, pixelSize, s_codepoints, s_codepoints.Length);
+            // A font of ours carries only what the game shows: rasterise all of it. Large system fonts keep to Latin-1.
+            var mapped = File.Exists(path) ? FontCmap.Read(File.ReadAllBytes(path!)) : [];
+            var codepoints = mapped.Length is > 0 and <= MAX_GLYPHS ? mapped : s_codepoints;
+            font = Raylib_cs.Raylib.LoadFontEx(path!, pixelSize, codepoints, codepoints.Length);
             if (!Raylib_cs.Raylib.IsFontValid(font) || font.Texture.Id == Raylib_cs.Raylib.GetFontDefault().Texture.Id)
             {
                 Log.Warning($"The font '{path}' could not be read.");

@@ -130,7 +130,7 @@ public class TextTable : Component
         int index = m_language < 0 ? 0 : (int)m_language;
         if (m_table.TryGetValue(key, out var texts) && !string.IsNullOrEmpty(texts[index]))
         {
-            return texts[index]!;
+            return m_language == Language.ARABIC ? ArabicShaper.Shape(texts[index]!) : texts[index]!;
         }
 
         Log.Error("String \"" + key + "\" not found in table for language " + s_langName[index]);

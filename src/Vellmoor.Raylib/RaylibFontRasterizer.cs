@@ -73,7 +73,9 @@ internal sealed unsafe class RaylibFontRasterizer : IFontRasterizer
             {
                 var g = font.Glyphs[i];
                 var r = font.Recs[i];
-                float advance = g.AdvanceX != 0 ? g.AdvanceX : r.Width;
+                // Combining marks (Thai vowels and tones) sit over the letter before them and take no room.
+                bool mark = System.Globalization.CharUnicodeInfo.GetUnicodeCategory(g.Value) == System.Globalization.UnicodeCategory.NonSpacingMark;
+                float advance = g.AdvanceX != 0 || mark ? g.AdvanceX : r.Width;
 
                 // The built-in font's glyphs touch on its atlas; half a texel in keeps neighbours from bleeding in when scaled.
                 float inset = builtin ? 0.5f : 0f;

@@ -141,6 +141,12 @@ public static class Fonts
                 merged.recalcTimestamp = False
                 merged["head"].modified = parts[0]["head"].modified
                 merged["head"].created = parts[0]["head"].created
+                # Size the script like the Latin beside it: renderers scale by the line's ascent and descent.
+                latin = parts[-1]
+                for name in ("ascent", "descent", "lineGap"):
+                    setattr(merged["hhea"], name, getattr(latin["hhea"], name))
+                for name in ("sTypoAscender", "sTypoDescender", "sTypoLineGap", "usWinAscent", "usWinDescent"):
+                    setattr(merged["OS/2"], name, getattr(latin["OS/2"], name))
                 merged.save(job["output"])
         """;
 

@@ -18,12 +18,15 @@ internal sealed class MenuStage : IDisposable
 
     private readonly RaylibHost m_host;
 
-    public MenuStage(int width = 640, int height = 360, Action<RectTransform>? menu = null, Action<RectTransform>? game = null)
+    public MenuStage(int width = 640, int height = 360, Action<RectTransform>? menu = null, Action<RectTransform>? game = null, bool resizable = false)
     {
         Directory.CreateDirectory(Shot.Folder);
         Log.ConsoleEnabled = false;
-        m_host = new RaylibHost(Shot.Folder, width, height, resizable: false, input: Input);
+        m_host = new RaylibHost(Assets, width, height, resizable: resizable, input: Input);
         new GameObject("events").AddComponent<EventSystem>();
+        Table = new GameObject("text table").AddComponent(new TextTable { m_tableXML = m_host.Resources.LoadText("text_table") });
+        Table.m_fonts = LanguageFonts.Load(m_host.Resources);
+        Table.Init();
         GameRoot = Camera("GAME", AutoRenderTexture.Type.GAME, GameColour, -10);
         (game ?? DefaultGame)(GameRoot);
         MenuRoot = Camera("MENU", AutoRenderTexture.Type.MENU, MenuColour, -20);
@@ -34,6 +37,26 @@ internal sealed class MenuStage : IDisposable
     }
 
     public InjectedInput Input { get; } = new();
+
+    public TextTable Table { get; }
+
+    /// <summary>The game's own resources (fonts, text table, credits).</summary>
+    public static string Assets
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            {
+                var candidate = Path.Combine(dir.FullName, "assets", "Resources");
+                if (Directory.Exists(candidate))
+                {
+                    return candidate;
+                }
+            }
+
+            throw new DirectoryNotFoundException("assets/Resources");
+        }
+    }
 
     public RaylibHost Host => m_host;
 

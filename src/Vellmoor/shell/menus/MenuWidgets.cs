@@ -60,7 +60,7 @@ public static class MenuWidgets
     public static Button Button(string name, Transform parent, string label, Vector2 size, Vector2 position, Action? onClick = null, bool translate = true, int fontSize = 20)
     {
         var image = Panel(name, parent, size, position, ColorF.White);
-        image.Sprite = RoundedSprite();
+        image.Sprite = RoundedSprite(size);
         var button = image.GameObject.AddComponent<Button>();
         Label("Text", image.Transform, label, fontSize, size - new Vector2(12, 4), Vector2.Zero, translate);
         if (onClick != null)
@@ -129,33 +129,34 @@ public static class MenuWidgets
         to.LocalScale = from.LocalScale;
     }
 
-    private static Sprite? s_rounded;
+    private static readonly Dictionary<(int, int), Sprite> s_rounded = [];
 
-    /// <summary>A white rounded square, the face of every button.</summary>
-    public static Sprite RoundedSprite()
+    /// <summary>A white rounded rectangle of a size (pixels), the face of buttons and boxes; stretching would warp its corners.</summary>
+    public static Sprite RoundedSprite(Vector2 size)
     {
-        if (s_rounded != null)
+        int w = Math.Clamp((int)MathF.Round(size.X), 4, 2048), h = Math.Clamp((int)MathF.Round(size.Y), 4, 2048);
+        if (s_rounded.TryGetValue((w, h), out var known))
         {
-            return s_rounded;
+            return known;
         }
 
-        const int S = 32;
-        const float R = 8;
-        var pixels = new byte[S * S * 4];
-        for (int y = 0; y < S; y++)
+        float r = MathF.Min(10, MathF.Min(w, h) / 2f);
+        var pixels = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
         {
-            for (int x = 0; x < S; x++)
+            for (int x = 0; x < w; x++)
             {
-                float dx = MathF.Max(0, MathF.Max(R - (x + 0.5f), (x + 0.5f) - (S - R)));
-                float dy = MathF.Max(0, MathF.Max(R - (y + 0.5f), (y + 0.5f) - (S - R)));
-                float a = Math.Clamp(R - MathF.Sqrt((dx * dx) + (dy * dy)) + 0.5f, 0, 1);
-                int i = ((y * S) + x) * 4;
+                float dx = MathF.Max(0, MathF.Max(r - (x + 0.5f), (x + 0.5f) - (w - r)));
+                float dy = MathF.Max(0, MathF.Max(r - (y + 0.5f), (y + 0.5f) - (h - r)));
+                float a = Math.Clamp(r - MathF.Sqrt((dx * dx) + (dy * dy)) + 0.5f, 0, 1);
+                int i = ((y * w) + x) * 4;
                 pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
                 pixels[i + 3] = (byte)(a * 255);
             }
         }
 
-        s_rounded = Sprite.Create(Texture.FromPixels(S, S, pixels, "rounded"));
-        return s_rounded;
+        var sprite = Sprite.Create(Texture.FromPixels(w, h, pixels, "rounded"));
+        s_rounded[(w, h)] = sprite;
+        return sprite;
     }
 }

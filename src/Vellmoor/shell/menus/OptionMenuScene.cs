@@ -81,10 +81,10 @@ public static class OptionMenuScene
         var row = MenuWidgets.Rect(label, page, new Vector2(260, 40), at);
         MenuWidgets.Label("Text", row, label, 20, new Vector2(190, 40), new Vector2(-35, 0), alignment: TextAnchor.MiddleLeft);
         var box = MenuWidgets.Panel("Box", row, new Vector2(36, 36), new Vector2(110, 0), ColorF.White);
-        box.Sprite = MenuWidgets.RoundedSprite();
+        box.Sprite = MenuWidgets.RoundedSprite(new Vector2(36, 36));
         var mark = MenuWidgets.Panel("Mark", box.Transform, new Vector2(22, 22), Vector2.Zero, MenuWidgets.Ink);
         mark.RaycastTarget = false;
-        mark.Sprite = MenuWidgets.RoundedSprite();
+        mark.Sprite = MenuWidgets.RoundedSprite(new Vector2(22, 22));
         onMark = mark.Sprite;
         var toggle = box.GameObject.AddComponent<Toggle>();
         toggle.Graphic = mark;
@@ -99,7 +99,7 @@ public static class OptionMenuScene
         var track = MenuWidgets.Panel("Track", row, new Vector2(240, 10), new Vector2(0, -12), new ColorF(0.7f, 0.64f, 0.52f));
         var area = MenuWidgets.Stretch("HandleArea", track.Transform);
         var handle = MenuWidgets.Panel("Handle", area, new Vector2(22, 22), Vector2.Zero, MenuWidgets.Ink);
-        handle.Sprite = MenuWidgets.RoundedSprite();
+        handle.Sprite = MenuWidgets.RoundedSprite(new Vector2(22, 22));
         var handleRect = (RectTransform)handle.Transform;
         handleRect.AnchorMin = new Vector2(0, 0.5f);
         handleRect.AnchorMax = new Vector2(0, 0.5f);
@@ -169,7 +169,7 @@ public static class OptionMenuScene
         var shade = MenuWidgets.Stretch("ConfirmDialog", page).GameObject.AddComponent<Image>();
         shade.Color = new ColorF(0, 0, 0, 0.35f);
         var box = MenuWidgets.Panel("Box", shade.Transform, new Vector2(560, 260), Vector2.Zero, MenuWidgets.Paper);
-        box.Sprite = MenuWidgets.RoundedSprite();
+        box.Sprite = MenuWidgets.RoundedSprite(new Vector2(560, 260));
         MenuWidgets.Label("Question", box.Transform, string.Empty, 24, new Vector2(500, 150), new Vector2(0, 40), translate: false);
         yes = MenuWidgets.Button("Yes", box.Transform, "Yes", new Vector2(160, 48), new Vector2(-100, -80));
         no = MenuWidgets.Button("No", box.Transform, "No", new Vector2(160, 48), new Vector2(100, -80));
@@ -182,7 +182,7 @@ public static class OptionMenuScene
     {
         select.GameObject.AddComponent<Image>().Color = new ColorF(0, 0, 0, 0.35f);
         var box = MenuWidgets.Panel("Box", select, new Vector2(900, 520), Vector2.Zero, MenuWidgets.Paper);
-        box.Sprite = MenuWidgets.RoundedSprite();
+        box.Sprite = MenuWidgets.RoundedSprite(new Vector2(900, 520));
         MenuWidgets.Label("Title", box.Transform, "Language", 28, new Vector2(400, 40), new Vector2(0, 225));
         var fonts = TextTable.Get()?.m_fonts;
         for (int i = 0; i < s_languageNames.Length; i++)

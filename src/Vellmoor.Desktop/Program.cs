@@ -1,6 +1,8 @@
 using Vellmoor.Desktop;
 using Vellmoor.Platform;
+using Vellmoor.Platform.UI;
 using Vellmoor.Raylib;
+using Vellmoor.Shell;
 
 var options = DesktopOptions.Parse(args, out var error);
 if (options == null)
@@ -34,6 +36,14 @@ using var host = new RaylibHost(resources, options.Width, options.Height)
 host.Settings = new SettingsStore(dirs.SettingsFile);
 host.Directories = dirs;
 new GameObject("Placeholder").AddComponent<PlaceholderScreen>();
+if (DeveloperOption.s_developerBuild)
+{
+    // The developer panel, hidden until its key is pressed.
+    var developerCanvas = GameObject.WithTransform<RectTransform>("Developer canvas");
+    developerCanvas.AddComponent<Canvas>().SortingOrder = 100;
+    TweakerPanel.Build((RectTransform)developerCanvas.Transform);
+}
+
 host.Run(options.Frames);
 Log.Info("Vellmoor stopped");
 return 0;

@@ -1,7 +1,7 @@
 using Raylib_cs;
 using Vellmoor.Platform;
-using UiShader = Vellmoor.Platform.UI.Shader;
-using ShaderPropertyKind = Vellmoor.Platform.UI.ShaderPropertyKind;
+using UiShader = Vellmoor.Platform.Render.Shader;
+using ShaderPropertyKind = Vellmoor.Platform.Render.ShaderPropertyKind;
 
 namespace Vellmoor.Raylib;
 

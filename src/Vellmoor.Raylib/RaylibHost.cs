@@ -23,7 +23,7 @@ public sealed class RaylibHost : Host
 
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.SetConfigFlags(flags);
-        Raylib_cs.Raylib.InitWindow(width, height, "Vellmoor");
+        OpenWindow(width, height);
         if (!Raylib_cs.Raylib.IsWindowReady())
         {
             // Give up the current-host slot, or every later host in this process would be refused.
@@ -73,6 +73,21 @@ public sealed class RaylibHost : Host
 
         ScreenWidth = Raylib_cs.Raylib.GetScreenWidth();
         ScreenHeight = Raylib_cs.Raylib.GetScreenHeight();
+    }
+
+    // An X server under load now and then refuses a connection for a moment; a few short retries ride it out.
+    private static void OpenWindow(int width, int height)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            Raylib_cs.Raylib.InitWindow(width, height, "Vellmoor");
+            if (Raylib_cs.Raylib.IsWindowReady() || attempt == 5)
+            {
+                return;
+            }
+
+            Thread.Sleep(50 * attempt);
+        }
     }
 
     /// <summary>Where the last frame is saved as PNG when the loop ends, if set.</summary>

@@ -2,9 +2,9 @@ using System.Numerics;
 using Raylib_cs;
 using Vellmoor.Platform;
 using Vellmoor.Platform.UI;
-using DrawCall = Vellmoor.Platform.UI.DrawCall;
-using Material = Vellmoor.Platform.UI.Material;
-using UiShader = Vellmoor.Platform.UI.Shader;
+using DrawCall = Vellmoor.Platform.Render.DrawCall;
+using Material = Vellmoor.Platform.Render.Material;
+using UiShader = Vellmoor.Platform.Render.Shader;
 
 namespace Vellmoor.Raylib;
 

@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Vellmoor.Platform;
+using Image = Raylib_cs.Image;
 
 namespace Vellmoor.Raylib;
 

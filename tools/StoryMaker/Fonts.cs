@@ -96,7 +96,7 @@ public static class Fonts
 
     private static IEnumerable<int> Range(int first, int last) => Enumerable.Range(first, last - first + 1);
 
-    private static void AddAll(ISet<int> set, string text)
+    private static void AddAll(SortedSet<int> set, string text)
     {
         foreach (var rune in text.EnumerateRunes())
         {

@@ -6,6 +6,7 @@ namespace StoryMaker;
 /// <summary>Name-based GUIDs: the same name always gives the same GUID, so regenerated documents do not churn.</summary>
 public static class GuidMaker
 {
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Security", "CA5350", Justification = "A name-based (version 5) UUID is defined over SHA-1; nothing secret is hashed.")]
     public static string FromName(string name)
     {
         byte[] hash = SHA1.HashData(Encoding.UTF8.GetBytes("vellmoor:" + name));

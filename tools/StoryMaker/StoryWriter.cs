@@ -26,7 +26,7 @@ public static class StoryWriter
                 Progress.Step($"{story.Name}: margin images");
                 // Margin images are plain textures, one file each, and have no demo variant.
                 foreach (var (key, bitmap) in pictures)
-                    TexturePacker.WritePng(bitmap, Path.Combine(root, "Packed", "margins", key.Substring(key.IndexOf('/') + 1) + ".png"));
+                    TexturePacker.WritePng(bitmap, Path.Combine(root, "Packed", "margins", string.Concat(key.AsSpan(key.IndexOf('/') + 1), ".png")));
                 continue;
             }
             Progress.Step($"{story.Name}: packing {pictures.Count} pictures into index {index}");

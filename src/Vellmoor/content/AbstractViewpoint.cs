@@ -9,7 +9,7 @@ namespace Vellmoor.Content;
 public class AbstractViewpoint : ProjectComponent, Viewpoint
 {
     // The authoring tool's icon; never set.
-    public static readonly Icon? ICON = null;
+    public static readonly Icon? ICON;
 
     /// <summary>Longest chain of viewpoints that take their view from other locations.</summary>
     public const int MAX_CHAIN = 64;

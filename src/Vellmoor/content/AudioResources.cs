@@ -1,4 +1,3 @@
-using Vellmoor.Audio;
 using Vellmoor.Platform;
 
 namespace Vellmoor.Content;

@@ -4,8 +4,6 @@ using Vellmoor.Foundation;
 using Vellmoor.Graphics;
 using Vellmoor.Platform;
 using Vellmoor.Platform.UI;
-using Vellmoor.Play;
-using Vellmoor.Shell;
 
 namespace Vellmoor.Content;
 
@@ -63,9 +61,9 @@ public class LocationTransition : ProjectComponent
     protected CompoundPredicate? m_predicate;
     protected Dictionary<string, AmbientSoundEntry>? m_ambientSoundEntries;
     protected TransformAnimator? m_transformAnimator;
-    protected LocationTransitionAnimation? m_transitionAnimation;
+    protected ILocationTransitionAnimation? m_transitionAnimation;
     protected SceneGraph? m_sceneGraph;
-    protected HotspotButton? m_hotspotButton;
+    protected IHotspotButton? m_hotspotButton;
     protected float m_pingTime = -100f;
     protected float m_pingResponseTime;
     protected float m_pingFadeTime = 0.25f;
@@ -242,7 +240,7 @@ public class LocationTransition : ProjectComponent
     /// <summary>The duration in milliseconds at the player's transition speed (the authored one is for the standard speed).</summary>
     public int getTransitionDuration()
     {
-        float millis = m_transitionDuration * 100f / Settings.GetTransitionSpeed();
+        float millis = m_transitionDuration * 100f / SharedAssets.TransitionSpeed;
         return (int)millis;
     }
 
@@ -255,7 +253,7 @@ public class LocationTransition : ProjectComponent
     // ---- animation ----
 
     /// <summary>The animation of this transition, built and configured on the first request.</summary>
-    public LocationTransitionAnimation getTransitionAnimation()
+    public ILocationTransitionAnimation getTransitionAnimation()
     {
         if (m_transitionAnimation == null)
         {
@@ -272,7 +270,7 @@ public class LocationTransition : ProjectComponent
     /// </summary>
     public void updateTransitionAnimation()
     {
-        m_transitionAnimation ??= new LocationTransitionAnimation(m_id);
+        m_transitionAnimation ??= (ILocationTransitionAnimation.Factory ?? throw new InvalidOperationException("No location transition animation is registered."))(m_id);
 
         SceneLocation? from = getAnimStartLocation() ?? getOriginLocation();
         SceneLocation? to = getAnimEndLocation() ?? getDestLocation();
@@ -356,18 +354,18 @@ public class LocationTransition : ProjectComponent
         }
 
         var sprite = buttonImage?.GetSprite();
-        m_hotspotButton ??= HotspotButton.Get(m_id, this, parentRect);
+        m_hotspotButton ??= IHotspotButton.Factory?.Invoke(m_id, this, parentRect);
         m_hotspotButton?.Set(sprite, centre.X, centre.Y, alpha, scale, rotation);
     }
 
     public void StartPing(float responseTime, float fadeTime)
     {
-        m_pingTime = Startup.GameTime;
+        m_pingTime = GameClock.GameTime;
         m_pingResponseTime = responseTime;
         m_pingFadeTime = fadeTime;
     }
 
-    public bool isPinging() => Startup.GameTime - m_pingTime < m_pingResponseTime + m_pingFadeTime;
+    public bool isPinging() => GameClock.GameTime - m_pingTime < m_pingResponseTime + m_pingFadeTime;
 
     /// <summary>
     /// Shows the ping through the attached button: it grows and brightens during the response time,
@@ -376,13 +374,13 @@ public class LocationTransition : ProjectComponent
     /// </summary>
     public void UpdatePing(RectTransform? parentRect, awt_BufferedImage? buttonImage, Vector2 centre, float maxAlpha, float maxScale, float rotation)
     {
-        m_hotspotButton ??= HotspotButton.Get(m_id, this, parentRect);
+        m_hotspotButton ??= IHotspotButton.Factory?.Invoke(m_id, this, parentRect);
         if (m_hotspotButton == null)
         {
             return;
         }
 
-        GetPingLook(Startup.GameTime - m_pingTime, maxAlpha, maxScale, out float alpha, out float scale);
+        GetPingLook(GameClock.GameTime - m_pingTime, maxAlpha, maxScale, out float alpha, out float scale);
         m_hotspotButton.Set(buttonImage?.GetSprite(), centre.X, centre.Y, alpha, scale, rotation);
     }
 
@@ -431,7 +429,7 @@ public class LocationTransition : ProjectComponent
     public void ReleaseButton() => m_hotspotButton?.Release();
 
     /// <summary>Forgets the attached button when it is the given one.</summary>
-    public void RemoveButton(HotspotButton button)
+    public void RemoveButton(IHotspotButton button)
     {
         if (ReferenceEquals(m_hotspotButton, button))
         {
@@ -439,7 +437,7 @@ public class LocationTransition : ProjectComponent
         }
     }
 
-    internal HotspotButton? getHotspotButton() => m_hotspotButton;
+    internal IHotspotButton? getHotspotButton() => m_hotspotButton;
 
     // ---- other ----
 

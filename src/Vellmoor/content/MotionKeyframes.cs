@@ -46,7 +46,7 @@ public class MotionKeyframes : ProjectComponent
     public static readonly AngleVector3Interpolator ANGLE_VECTOR_INTERPOLATOR = new();
 
     // The authoring tool's icon; never set.
-    public static readonly Icon? ICON = null;
+    public static readonly Icon? ICON;
 
     protected string? m_animationNodeName;
     protected InputMode m_inputMode;
@@ -263,7 +263,7 @@ public class MotionKeyframes : ProjectComponent
         }
 
         Interpolator<Vector3> interpolator = channel == Channel.ROTATION ? ANGLE_VECTOR_INTERPOLATOR : VECTOR3D_INTERPOLATOR;
-        Vector3 v = Lookup(table, time, interpolator);
+        Vector3 v = table.Sample(time, interpolator);
         switch (channel)
         {
             case Channel.POSITION:
@@ -446,31 +446,6 @@ public class MotionKeyframes : ProjectComponent
     }
 
     // ---- helpers ----
-
-    private static Vector3 Lookup(CheapSortedList table, double time, Interpolator<Vector3> interpolator)
-    {
-        if (table.TryGetValue(time, out Vector3 exact))
-        {
-            return exact;
-        }
-
-        table.GetFloorAndCeiling(time, out int floor, out int ceiling);
-        Vector3[] values = table.Values;
-        if (floor < 0)
-        {
-            return values[0];
-        }
-
-        if (ceiling >= table.Count)
-        {
-            return values[table.Count - 1];
-        }
-
-        double[] keys = table.Keys;
-        double width = keys[ceiling] - keys[floor];
-        double fraction = width == 0 ? 0 : (time - keys[floor]) / width;
-        return interpolator.interpolate(values[floor], values[ceiling], fraction);
-    }
 
     /// <summary>
     /// |v| divided by the base scale. A zero base-scale component would give an infinite scale, so

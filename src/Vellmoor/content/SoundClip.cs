@@ -1,5 +1,4 @@
 using System.Xml;
-using Vellmoor.Audio;
 using Vellmoor.Foundation;
 
 namespace Vellmoor.Content;
@@ -13,7 +12,7 @@ public class SoundClip : SoundComponent
     public const string ATTR_PAN = "pan";
 
     // The authoring tool's icon; never set.
-    public static readonly Icon? ICON = null;
+    public static readonly Icon? ICON;
 
     protected string? m_clipFilename;
     protected string? m_name;

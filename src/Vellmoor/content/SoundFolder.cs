@@ -11,7 +11,7 @@ public class SoundFolder : SoundComponent
     public const string FIELD_SOUND_SEQUENCES = "soundSequences";
 
     // The authoring tool's icon; never set.
-    public static readonly Icon? ICON = null;
+    public static readonly Icon? ICON;
 
     protected List<SoundClip>? m_soundClips;
     protected List<SoundSequence>? m_soundSequences;

@@ -10,7 +10,7 @@ public class SoundSequence : SoundComponent
     public const string FIELD_ENTRIES = "entries";
 
     // The authoring tool's icon; never set.
-    public static readonly Icon? ICON = null;
+    public static readonly Icon? ICON;
 
     protected List<SoundSequenceEntry>? m_entries;
 

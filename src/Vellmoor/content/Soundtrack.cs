@@ -13,7 +13,7 @@ public class Soundtrack : ProjectComponent
     public const string ELEMENT_NAME = "Soundtrack";
 
     // The authoring tool's icon; never set.
-    public static readonly Icon? ICON = null;
+    public static readonly Icon? ICON;
 
     protected List<SoundtrackEntry> m_soundtrackEntries = [];
     protected SoundtrackEntry? m_overtureEntry;

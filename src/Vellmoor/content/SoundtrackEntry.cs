@@ -1,5 +1,4 @@
 using System.Xml;
-using Vellmoor.Audio;
 using Vellmoor.Foundation;
 using Vellmoor.Graphics;
 
@@ -28,7 +27,7 @@ public class SoundtrackEntry : ProjectComponent
     public const string PATH_SEPARATOR = "/";
 
     // The authoring tool's icon; never set.
-    public static readonly Icon? ICON = null;
+    public static readonly Icon? ICON;
 
     // A cue that may not cut in fades in for at least this long.
     private const float MIN_NON_INTERRUPT_FADE_SECONDS = 0.1f;

@@ -4,7 +4,6 @@ using Vellmoor.Content;
 using Vellmoor.Foundation;
 using Vellmoor.Platform;
 using Vellmoor.Platform.UI;
-using Vellmoor.Shell;
 
 namespace Vellmoor.Graphics;
 
@@ -67,7 +66,7 @@ public class ImageLayer : _Component
     /// <summary>Looks the picture up in the game's table (touching it); true when an entry was found.</summary>
     public bool LoadTexture()
     {
-        m_imageResource = m_sourceImageFile == null ? null : Startup.GetVirtualTexture(m_resourcePath ??= ResourceUtil.GetResourcePath(m_sourceImageFile));
+        m_imageResource = m_sourceImageFile == null ? null : SharedAssets.GetVirtualTexture(m_resourcePath ??= ResourceUtil.GetResourcePath(m_sourceImageFile));
         return m_imageResource != null;
     }
 

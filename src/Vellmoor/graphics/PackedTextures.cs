@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Xml;
 using Vellmoor.Foundation;
 using Vellmoor.Platform;
-using Vellmoor.Shell;
 
 namespace Vellmoor.Graphics;
 
@@ -26,7 +25,7 @@ public class PackedTextures : Dictionary<string, VirtualTexture?>
         {
             if (s_missing == null)
             {
-                var sprite = Startup.MissingImage;
+                var sprite = SharedAssets.MissingImage;
                 if (sprite != null)
                 {
                     s_missing = new VirtualTexture("missing", sprite.Texture);

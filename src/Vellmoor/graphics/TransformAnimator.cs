@@ -7,7 +7,7 @@ namespace Vellmoor.Graphics;
 /// A track of 3-component values keyed by keyframe time, sampled at any time by interpolating between
 /// the two neighbouring keyframes. Read-only once built.
 /// </summary>
-public abstract class TransformAnimator
+public abstract class TransformAnimator : Interpolator<Vector3>
 {
     protected readonly CheapSortedList m_valuesByKeyframe;
     protected readonly bool m_normalized;
@@ -63,27 +63,7 @@ public abstract class TransformAnimator
             return Vector3.Zero;
         }
 
-        if (m_valuesByKeyframe.TryGetValue(time, out Vector3 exact))
-        {
-            return exact;
-        }
-
-        m_valuesByKeyframe.GetFloorAndCeiling(time, out int floor, out int ceiling);
-        Vector3[] values = m_valuesByKeyframe.Values;
-        if (floor < 0)
-        {
-            return values[0];
-        }
-
-        if (ceiling >= count)
-        {
-            return values[count - 1];
-        }
-
-        double[] keys = m_valuesByKeyframe.Keys;
-        double t0 = keys[floor];
-        double t1 = keys[ceiling];
-        return interpolate(values[floor], values[ceiling], (time - t0) / (t1 - t0));
+        return m_valuesByKeyframe.Sample(time, this);
     }
 
     /// <summary>The value between two keyframes at a fraction of the interval.</summary>

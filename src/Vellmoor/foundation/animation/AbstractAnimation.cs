@@ -1,4 +1,3 @@
-using Vellmoor.Shell;
 
 namespace Vellmoor.Foundation;
 
@@ -53,7 +52,7 @@ public abstract class AbstractAnimation : ElapsedFractionAnimation
     /// <summary>Starts from the current game time; starting a running animation restarts its time.</summary>
     public override void start()
     {
-        m_startTime = Startup.GameTime;
+        m_startTime = GameClock.GameTime;
         m_isRunning = true;
         AddAnimation(this);
         FireStarted();
@@ -70,7 +69,7 @@ public abstract class AbstractAnimation : ElapsedFractionAnimation
     /// <summary>One step at the current game time; whatever is registered is stepped.</summary>
     public void eachFrame()
     {
-        float seconds = Startup.GameTime - m_startTime;
+        float seconds = GameClock.GameTime - m_startTime;
         float millis = seconds * 1000f;
         long elapsed = (long)millis;
         // A zero duration is over at once: fraction 1 rather than the NaN of 0 / 0.

@@ -1,4 +1,3 @@
-using Vellmoor.Shell;
 
 namespace Vellmoor.Foundation;
 
@@ -31,7 +30,7 @@ public sealed class SimulationClock
     /// <summary>The current game time in whole milliseconds (single precision, truncated).</summary>
     private static long Now()
     {
-        float millis = Startup.GameTime * 1000f;
+        float millis = GameClock.GameTime * 1000f;
         return (long)millis;
     }
 

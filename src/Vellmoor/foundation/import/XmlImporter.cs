@@ -2,29 +2,29 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using System.Xml;
-using Vellmoor.Content;
-using Vellmoor.Graphics;
 using Vellmoor.Platform;
 
 namespace Vellmoor.Foundation;
 
 /// <summary>
 /// Reads the project document on a worker thread while a frame-stepped task waits for it, then runs on
-/// the main thread the work the graphics queued because it needs the engine, and leaves the project
-/// for the shell. One importer per load.
+/// the main thread the work the graphics queued because it needs the engine (the stages of
+/// <see cref="ImportHandOver"/>), and leaves the project for the shell. The project's root is a
+/// <typeparamref name="TProject"/>; the content's <c>XmlImporter</c> reads its project document. One importer per load.
 /// </summary>
-public class XmlImporter : Component
+public class XmlImporter<TProject> : Component
+    where TProject : ProjectComponent, new()
 {
     private const int WORKER_STACK_BYTES = 16 * 1024 * 1024;
 
     private TextReader? m_xmlFile;
 
     // Written by the worker, read by the main thread once it has seen the flag cleared.
-    private volatile TamselProject? m_project;
+    private volatile TProject? m_project;
     private volatile bool isThreadRunning;
 
     /// <summary>The project read, or none.</summary>
-    public TamselProject? GetProject() => m_project;
+    public TProject? GetProject() => m_project;
 
     /// <summary>Whether the worker is still reading.</summary>
     public bool IsThreadRunning => isThreadRunning;
@@ -50,17 +50,19 @@ public class XmlImporter : Component
             yield return WaitForEndOfFrame.Instance;
         }
 
-        HoleGraphic.RunDeferred();
-        for (var graphic = SpriteSequenceGraphic.GetNextDeferred(); graphic != null; graphic = SpriteSequenceGraphic.GetNextDeferred())
+        foreach (var stage in ImportHandOver.Stages)
         {
-            yield return StartTask(graphic.LoadDeferred());
+            for (var work = stage(); work != null; work = stage())
+            {
+                yield return StartTask(work);
+            }
         }
     }
 
     /// <summary>The worker's body. Whatever happens while reading, the result is published and the flag cleared.</summary>
     public void ThreadedImport()
     {
-        TamselProject? project = null;
+        TProject? project = null;
         try
         {
             // The documents use "." as decimal point; the invariant culture reads them so.
@@ -81,7 +83,7 @@ public class XmlImporter : Component
     }
 
     /// <summary>The same read done synchronously on the calling thread.</summary>
-    public TamselProject? Import(TextReader xmlFile)
+    public TProject? Import(TextReader xmlFile)
     {
         var culture = Thread.CurrentThread.CurrentCulture;
         try
@@ -100,7 +102,7 @@ public class XmlImporter : Component
         }
     }
 
-    private static TamselProject? ReadDocument(TextReader? xmlFile, bool threaded)
+    private static TProject? ReadDocument(TextReader? xmlFile, bool threaded)
     {
         ArgumentNullException.ThrowIfNull(xmlFile);
         ProjectComponent.ResetGuidMap();
@@ -108,7 +110,7 @@ public class XmlImporter : Component
 
         using var reader = XmlInput.Create(xmlFile);
         reader.MoveToContent();
-        TamselProject? project = null;
+        TProject? project = null;
         bool onNode = XmlInput.IsOnNode(reader);
         while (onNode)
         {
@@ -116,7 +118,7 @@ public class XmlImporter : Component
             {
                 case XmlNodeType.Element when project == null:
                     Log.Info("Parsing project xml - " + NodeText(reader));
-                    project = threaded ? ImportRoot(reader) : TamselProject.StaticImport(reader);
+                    project = ImportRoot(reader);
                     if (project == null)
                     {
                         string line = "Error parsing project xml - " + NodeText(reader);
@@ -150,9 +152,9 @@ public class XmlImporter : Component
         return project;
     }
 
-    private static TamselProject? ImportRoot(XmlReader reader)
+    private static TProject? ImportRoot(XmlReader reader)
     {
-        var project = new TamselProject();
+        var project = new TProject();
         if (!project.Import(reader))
         {
             return null;

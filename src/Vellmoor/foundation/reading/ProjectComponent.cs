@@ -8,6 +8,7 @@ namespace Vellmoor.Foundation;
 /// a parent and children, lookups by id path, type and ancestor, equality by GUID, and the post-load
 /// pass run once over the whole tree after a document is read.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1036", Justification = "Operators would turn the reference comparisons of the whole game into GUID comparisons.")]
 public class ProjectComponent : _Component, IComparable<ProjectComponent>
 {
     public const string ATTR_ID = "id";

@@ -1,17 +1,15 @@
-using Vellmoor.Shell;
-
 namespace Vellmoor.Foundation;
 
 /// <summary>
-/// Empty handlers for all three mouse listener kinds. Every adapter joins the pointer device's
-/// class-wide set when made and leaves it when disposed. Nothing dispatches to adapters: the
+/// Empty handlers for all three mouse listener kinds. Every adapter joins the class-wide
+/// <see cref="MouseAdapters"/> set (which the pointer device reads) when made and leaves it when disposed. Nothing dispatches to adapters: the
 /// pointer device polls the input itself.
 /// </summary>
 public class awt_MouseAdapter : awt_MouseListener, awt_MouseMotionListener, awt_MouseWheelListener, IDisposable
 {
     public awt_MouseAdapter()
     {
-        MouseInputDevice.AddListener(this);
+        MouseAdapters.Add(this);
     }
 
     public static void Entered(awt_MouseAdapter adapter, awt_MouseWheelEvent e) => adapter.mouseEntered(e);
@@ -62,7 +60,7 @@ public class awt_MouseAdapter : awt_MouseListener, awt_MouseMotionListener, awt_
 
     public void Dispose()
     {
-        MouseInputDevice.RemoveListener(this);
+        MouseAdapters.Remove(this);
         GC.SuppressFinalize(this);
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Vellmoor.Graphics;
 
 namespace Vellmoor.Foundation;
 

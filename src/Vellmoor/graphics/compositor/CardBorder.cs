@@ -2,7 +2,6 @@ using System.Numerics;
 using Vellmoor.Foundation;
 using Vellmoor.Platform;
 using Vellmoor.Platform.UI;
-using Vellmoor.Shell;
 
 namespace Vellmoor.Graphics;
 
@@ -16,7 +15,8 @@ public class CardBorder : Graphic
     public static readonly ColorF SELECTED_FILL_COLOR = ColorF.FromBytes(225, 245, 255, 255);
     public static readonly ColorF STANDARD_FILL_COLOR = ColorF.White;
     public static readonly ColorF OUTLINE_COLOR = new(0.5f, 0.5f, 0.5f, 1f);
-    public static readonly ColorF NONINTERACTIVE_COLOR = new(0.75f, 0.75f, 0.75f, 1f);
+    /// <summary>The grey of a frame that does not react; the developer panel can change it.</summary>
+    public static ColorF NONINTERACTIVE_COLOR = new(0.75f, 0.75f, 0.75f, 1f);
     public const float BORDER_PERCENT = 0.02f;
 
     public bool m_showSelection = true;
@@ -142,7 +142,7 @@ public class CardBorder : Graphic
     public ColorF getFillColor()
     {
         var fill = m_selected && m_showSelection ? SELECTED_FILL_COLOR : STANDARD_FILL_COLOR;
-        if (!TweakerMenu.s_grayBorders)
+        if (!SharedAssets.s_grayBorders)
         {
             return fill;
         }

@@ -3,7 +3,6 @@ using Vellmoor.Content;
 using Vellmoor.Foundation;
 using Vellmoor.Platform;
 using Vellmoor.Platform.UI;
-using Vellmoor.Shell;
 
 namespace Vellmoor.Graphics;
 
@@ -176,7 +175,7 @@ public partial class CardViewerPanel
         {
             var h = m_hotspots[i];
             bool button = h.IsButtonHotspot();
-            if (button && !TweakerMenu.s_magnetDirectional)
+            if (button && !SharedAssets.s_magnetDirectional)
             {
                 continue;
             }
@@ -184,7 +183,7 @@ public partial class CardViewerPanel
             var r = CardRect.fromProportional(getAdjustedHotspotRegion(h));
             if (button)
             {
-                r = ScaleAboutCentre(r, 2 * TweakerMenu.s_hotspotButtonScale);
+                r = ScaleAboutCentre(r, 2 * SharedAssets.s_hotspotButtonScale);
             }
 
             float d = Vector2.Distance(r.getCenter(), point);
@@ -232,9 +231,9 @@ public partial class CardViewerPanel
 
     public void Tap(Vector2 location)
     {
-        if (Settings.GetIsPingEnabled())
+        if (SharedAssets.IsPingEnabled)
         {
-            m_tapTime = Startup.GameTime;
+            m_tapTime = GameClock.GameTime;
         }
     }
 
@@ -243,7 +242,7 @@ public partial class CardViewerPanel
     {
         if (m_buttonPopupFraction < 1)
         {
-            m_buttonPopupFraction = Math.Clamp(m_buttonPopupFraction + (Startup.GameDeltaTime * 5), 0f, 1f);
+            m_buttonPopupFraction = Math.Clamp(m_buttonPopupFraction + (GameClock.GameDeltaTime * 5), 0f, 1f);
         }
 
         if (m_buttonLingerTimeRemaining > 0)
@@ -274,7 +273,7 @@ public partial class CardViewerPanel
             }
             else if (h.getHotspotStyle() == LocationTransition.HotspotStyle.REGION)
             {
-                if (Startup.GameTime - m_tapTime < 0.01f)
+                if (GameClock.GameTime - m_tapTime < 0.01f)
                 {
                     h.StartPing(BUTTON_PING_DURATION, BUTTON_PING_FADE_DURATION);
                 }
@@ -332,11 +331,11 @@ public partial class CardViewerPanel
         var shrunk = area.shrink(MathUtils.interpolate(m_buttonPopupFraction, m / 10, m / 20));
         if (m_hotspotDisplayMode == HotspotDisplayMode.CENTER)
         {
-            DisplayRasterButton(hotspot, Startup.HS_CENTER_IMAGE, centre, MathUtils.interpolate(m_buttonPopupFraction, 0.0, 0.5), 1, 0);
+            DisplayRasterButton(hotspot, SharedAssets.HS_CENTER_IMAGE, centre, MathUtils.interpolate(m_buttonPopupFraction, 0.0, 0.5), 1, 0);
             return;
         }
 
-        var ring = Startup.HS_RING_IMAGE;
+        var ring = SharedAssets.HS_RING_IMAGE;
         double ringWidth = ring?.getWidth() ?? 0;
         double maxScale = ringWidth > 0 ? Math.Min(shrunk.getWidth(), shrunk.getHeight()) / ringWidth : 0;
         DisplayPing(hotspot, ring, centre, 1, maxScale, 0);
@@ -349,14 +348,14 @@ public partial class CardViewerPanel
             return;
         }
 
-        awt_BufferedImage? normal = Startup.HS_DIR_BUTTON_IMAGE;
-        awt_BufferedImage? over = Startup.HS_DIR_BUTTON_IMAGE_OVER;
+        awt_BufferedImage? normal = SharedAssets.HS_DIR_BUTTON_IMAGE;
+        awt_BufferedImage? over = SharedAssets.HS_DIR_BUTTON_IMAGE_OVER;
         double rotation = 0;
         switch (hotspot.getHotspotStyle())
         {
             case LocationTransition.HotspotStyle.BACK_BUTTON:
-                normal = Startup.HS_BACK_BUTTON_IMAGE;
-                over = Startup.HS_BACK_BUTTON_IMAGE_OVER;
+                normal = SharedAssets.HS_BACK_BUTTON_IMAGE;
+                over = SharedAssets.HS_BACK_BUTTON_IMAGE_OVER;
                 break;
             case LocationTransition.HotspotStyle.LEFT_BUTTON:
                 rotation = MathF.PI / 2;

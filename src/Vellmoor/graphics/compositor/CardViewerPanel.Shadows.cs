@@ -2,7 +2,6 @@ using System.Numerics;
 using Vellmoor.Content;
 using Vellmoor.Platform;
 using Vellmoor.Platform.UI;
-using Vellmoor.Shell;
 
 namespace Vellmoor.Graphics;
 
@@ -38,7 +37,7 @@ public partial class CardViewerPanel
         scaler.Pivot = Vector2.Zero;
 
         var effect = camera.GameObject.GetComponent<BlurEffect>()!;
-        effect.Shader = Startup.BlurShader;
+        effect.Shader = SharedAssets.BlurShader;
         effect.BlurSize = blurSize;
         effect.BlurIterations = blurIterations;
         effect.Enabled = blur;

@@ -3,7 +3,6 @@ using Vellmoor.Content;
 using Vellmoor.Foundation;
 using Vellmoor.Platform;
 using Vellmoor.Platform.UI;
-using Vellmoor.Shell;
 
 namespace Vellmoor.Graphics;
 
@@ -46,9 +45,9 @@ public partial class CardViewerPanel : JPanel
     private SimulationClock? m_simClock;
     private _SimulationClockListener? m_clockListener;
 
-    private static int HazeColorId => Startup.s_hazeColorId != 0 ? Startup.s_hazeColorId : Shader.HazeColorId;
+    private static int HazeColorId => SharedAssets.s_hazeColorId != 0 ? SharedAssets.s_hazeColorId : Shader.HazeColorId;
 
-    private static int MaskTexId => Startup.s_maskTexId != 0 ? Startup.s_maskTexId : Shader.MaskTexId;
+    private static int MaskTexId => SharedAssets.s_maskTexId != 0 ? SharedAssets.s_maskTexId : Shader.MaskTexId;
 
     /// <summary>
     /// Makes the shadow object and then the panel's object under the parent, so the shadow is the earlier
@@ -347,7 +346,7 @@ public partial class CardViewerPanel : JPanel
             filter.Mesh = g.m_mesh;
             renderer.Mesh = g.m_mesh;
             image.m_stencilId = stencilMask;
-            image.Sprite = g.m_sprite ?? Startup.MissingImage;
+            image.Sprite = g.m_sprite ?? SharedAssets.MissingImage;
             image.Color = new ColorF(1, 1, 1, a);
             element = image;
             cached = image.m_cachedData;
@@ -367,7 +366,7 @@ public partial class CardViewerPanel : JPanel
             }
 
             image.m_stencilId = stencilMask;
-            image.Sprite = g.m_sprite ?? Startup.MissingImage;
+            image.Sprite = g.m_sprite ?? SharedAssets.MissingImage;
             image.Color = new ColorF(1, 1, 1, a);
             element = image;
             cached = image.m_cachedData;
@@ -437,7 +436,7 @@ public partial class CardViewerPanel : JPanel
         var current = material.HasProperty(hazeId) ? material.GetColor(hazeId) : s_defaultHazeColor;
         bool receiver = g.m_shadowHeight > 0 && g.m_shadowReceiver != null;
         bool haze = g.m_haze.A > 0;
-        var shader = Startup.OmbriskShader(receiver, haze);
+        var shader = SharedAssets.OmbriskShader(receiver, haze);
         if (shader != null && !ReferenceEquals(material.Shader, shader))
         {
             material.Shader = shader;
@@ -516,14 +515,14 @@ public partial class CardViewerPanel : JPanel
         }
     }
 
-    private static Material NewMeshMaterial() => new(Startup.MeshMaterial ?? Graphic.DefaultMaterial);
+    private static Material NewMeshMaterial() => new(SharedAssets.MeshMaterial ?? Graphic.DefaultMaterial);
 
     private static T MakeElement<T>(string name, RectTransform parent) where T : MaskableGraphic, new()
     {
         var go = GameObject.WithTransform<RectTransform>(name);
         go.Transform.SetParent(parent, false);
         var element = go.AddComponent<T>();
-        element.Material = new Material(Startup.ShadowMaterial ?? new Material(Shader.Find(Shader.LayerPlain)!));
+        element.Material = new Material(SharedAssets.ShadowMaterial ?? new Material(Shader.Find(Shader.LayerPlain)!));
         element.RaycastTarget = false;
         return element;
     }

@@ -14,7 +14,7 @@ namespace Vellmoor.Graphics;
 /// </summary>
 public class HoleGraphic : LocationLayerGraphic
 {
-    public static readonly object? ICON = null;
+    public static readonly object? ICON;
 
     private static readonly Logger LOGGER = Logger.getLogger(typeof(HoleGraphic));
     private static readonly object s_lock = new();

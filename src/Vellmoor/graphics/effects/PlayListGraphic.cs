@@ -18,9 +18,9 @@ public class PlayListGraphic : LocationLayerGraphic
         LAYERED = 1,
     }
 
-    public static readonly object? ICON = null;
-    public static readonly object? SINGLETON_ICON = null;
-    public static readonly object? PICTURE_ICON = null;
+    public static readonly object? ICON;
+    public static readonly object? SINGLETON_ICON;
+    public static readonly object? PICTURE_ICON;
 
     private static readonly ComponentList<LocationLayerGraphic>.ComponentFactory s_graphicFactory = LocationLayerGraphicFactory;
 

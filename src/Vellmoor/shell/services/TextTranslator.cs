@@ -3,11 +3,16 @@ using Vellmoor.Platform.UI;
 
 namespace Vellmoor.Shell;
 
-/// <summary>Keeps one text element in the current language; its English text is the key.</summary>
-public class TextTranslator : Component
+/// <summary>
+/// Keeps an interface text translated: takes the element's English text as its key when it starts, and
+/// translates it again (with the language's font) whenever the language changes.
+/// </summary>
+public sealed class TextTranslator : Component
 {
+    /// <summary>The text element; the one on the same object when not set.</summary>
     public Text? m_text;
-    public string m_key = string.Empty;
+
+    public string? m_key;
 
     protected override void Start()
     {
@@ -24,16 +29,22 @@ public class TextTranslator : Component
         TextTable.RegisterObj(this);
     }
 
+    // A destroyed text must not be translated again, nor kept alive by the table.
+    protected override void OnDestroy() => TextTable.UnregisterObj(this);
+
     public void OnLanguageChanged()
     {
-        if (m_text == null)
+        if (m_text == null || m_key == null || m_text.IsDestroyed)
         {
             return;
         }
 
         m_text.Value = TextTable.Translate(m_key);
-        m_text.Font = TextTable.GetFont();
-    }
 
-    protected override void OnDestroy() => TextTable.UnregisterObj(this);
+        // A language without a font of its own keeps the element's font rather than falling to the built-in one.
+        if (TextTable.GetFont() is { } font)
+        {
+            m_text.Font = font;
+        }
+    }
 }

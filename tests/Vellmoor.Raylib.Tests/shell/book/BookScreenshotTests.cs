@@ -1,7 +1,6 @@
 using System.Numerics;
-using Vellmoor.Raylib.Tests.Shell;
 
-namespace Vellmoor.Raylib.Tests.shell.book;
+namespace Vellmoor.Raylib.Tests.Shell;
 
 public class BookScreenshotTests
 {

@@ -1,10 +1,9 @@
 using System.Numerics;
 using Vellmoor.Platform;
 using Vellmoor.Platform.UI;
-using Vellmoor.Raylib.Tests.Shell;
 using Vellmoor.Shell;
 
-namespace Vellmoor.Raylib.Tests.shell.menus;
+namespace Vellmoor.Raylib.Tests.Shell;
 
 /// <summary>The option menu on the book's menu page, worked with the pointer through the host's input seam.</summary>
 public class MenuScreenshotTests
@@ -104,7 +103,7 @@ public class MenuScreenshotTests
             stage.Frames(3);
             stage.Snap("menu-language-" + language.ToString().ToLowerInvariant());
 
-            Assert.Equal(language, stage.Table.GetLanguage());
+            Assert.Equal(language, stage.Table.CurrentLanguage);
             Assert.Equal(load, Label(menu, "Load").Value);
             Assert.Same(stage.Table.m_fonts[(int)language], Label(menu, "Load").Font);
         }

@@ -185,7 +185,7 @@ public sealed class OptionMenuTests : IDisposable
         m_menu.OnSetLanguage((int)TextTable.Language.GERMAN);
 
         Assert.Equal("Quit", question.Value);
-        Assert.Equal((int)TextTable.Language.GERMAN, Settings.GetLanguage());
+        Assert.Equal(TextTable.Language.GERMAN, Settings.GetLanguage());
     }
 
     [Fact]
@@ -242,7 +242,7 @@ public sealed class OptionMenuTests : IDisposable
 
         Assert.Equal("Laden", load.Value);
         Assert.False(m_menu.m_langSelect!.ActiveSelf);
-        Assert.Equal(3, Settings.GetLanguage());
+        Assert.Equal(TextTable.Language.GERMAN, Settings.GetLanguage());
     }
 
     private Text FindText(string value)

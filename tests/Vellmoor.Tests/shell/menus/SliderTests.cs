@@ -11,17 +11,17 @@ public sealed class SliderTests : IDisposable
     private readonly HeadlessHost m_host = new();
     private readonly FakeShell m_shell = new();
     private readonly string m_dir = Directory.CreateTempSubdirectory("vellmoor-sliders").FullName;
-    private readonly List<(Settings.VolumeCategory, float)> m_mixer = [];
+    private readonly List<(string, float)> m_mixer = [];
 
     public SliderTests()
     {
         m_host.Settings = new SettingsStore(Path.Combine(m_dir, "settings.ini"));
-        Settings.s_mixerVolume = (c, v) => m_mixer.Add((c, v));
+        Startup.s_masterMixerFloat = (name, db) => m_mixer.Add((name, db));
     }
 
     public void Dispose()
     {
-        Settings.s_mixerVolume = null;
+        Startup.s_masterMixerFloat = null;
         m_shell.Dispose();
         m_host.Dispose();
         Directory.Delete(m_dir, true);
@@ -75,7 +75,7 @@ public sealed class SliderTests : IDisposable
         slider.Value = 0.3f;
         m_host.Step();
 
-        Assert.Equal([(Settings.VolumeCategory.SFX, 0.4f), (Settings.VolumeCategory.SFX, 0.3f)], m_mixer);
+        Assert.Equal([("volume_SFX", Settings.Linear2Decibel(0.4f)), ("volume_SFX", Settings.Linear2Decibel(0.3f))], m_mixer);
         Assert.Equal(1f, Settings.GetVolume(Settings.VolumeCategory.SFX));
 
         m_host.Input.SetButton(0, false);

@@ -1,7 +1,0 @@
-namespace Vellmoor.Content;
-
-/// <summary>Blends two values at a fraction of the interval between them.</summary>
-public interface Interpolator<T>
-{
-    T interpolate(T from, T to, double intervalFraction);
-}

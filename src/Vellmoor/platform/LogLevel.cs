@@ -1,8 +1,0 @@
-namespace Vellmoor.Platform;
-
-public enum LogLevel
-{
-    Info,
-    Warning,
-    Error,
-}

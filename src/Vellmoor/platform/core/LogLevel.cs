@@ -1,0 +1,8 @@
+namespace Vellmoor.Platform.Core;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,9 @@
+namespace Vellmoor.Platform.Render;
+
+public enum ShaderPropertyKind
+{
+    Float,
+    Vector,
+    Color,
+    Texture,
+}

@@ -1,0 +1,280 @@
+namespace Vellmoor.Platform.Resources;
+
+/// <summary>
+/// The game's resources, by path under one root folder. Paths use '/', name no extension (the kind of
+/// resource decides which files are tried) and can never leave the root.
+/// </summary>
+public sealed class ResourceStore
+{
+    private static readonly string[] s_textExtensions = [".xml", ".txt", ".bytes", ""];
+    private static readonly string[] s_textureExtensions = [".png", ""];
+    private static readonly string[] s_audioExtensions = [".wav", ""];
+
+    private readonly Dictionary<string, Texture> m_textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, AudioClip> m_clips = new(StringComparer.Ordinal);
+    private readonly object m_lock = new();
+    private readonly string m_root;
+
+    public ResourceStore(string root)
+    {
+        m_root = System.IO.Path.GetFullPath(root);
+    }
+
+    public string Root => m_root;
+
+    /// <summary>Called on the main thread when a texture's pixels have been read; the backend may upload them.</summary>
+    public Action<Texture>? TextureLoaded { get; set; }
+
+    /// <summary>Checks a resource path and gives the file system path it names (without an extension).</summary>
+    public string Resolve(string path)
+    {
+        Validate(path);
+        var full = System.IO.Path.GetFullPath(System.IO.Path.Combine(m_root, path));
+        var rootWithSep = m_root.EndsWith(System.IO.Path.DirectorySeparatorChar) ? m_root : m_root + System.IO.Path.DirectorySeparatorChar;
+        if (full != m_root && !full.StartsWith(rootWithSep, StringComparison.Ordinal))
+        {
+            throw new ResourcePathException($"Resource path '{path}' is refused: it leaves the resource folder.");
+        }
+
+        return full;
+    }
+
+    private static void Validate(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        string? reason = null;
+        if (path.Length == 0)
+        {
+            reason = "it is empty";
+        }
+        else if (path.Contains('\0'))
+        {
+            reason = "it holds a NUL character";
+        }
+        else if (path.Contains('\\'))
+        {
+            reason = "it holds a backslash";
+        }
+        else if (path.StartsWith('/') || System.IO.Path.IsPathRooted(path))
+        {
+            reason = "it is rooted";
+        }
+        else if (path.Length >= 2 && path[1] == ':' && char.IsAsciiLetter(path[0]))
+        {
+            reason = "it names a drive";
+        }
+        else
+        {
+            foreach (var segment in path.Split('/'))
+            {
+                if (segment == "..")
+                {
+                    reason = "it climbs out with '..'";
+                    break;
+                }
+            }
+        }
+
+        if (reason != null)
+        {
+            throw new ResourcePathException($"Resource path '{path}' is refused: {reason}.");
+        }
+    }
+
+    private string? FindFile(string path, string[] extensions)
+    {
+        var basePath = Resolve(path);
+        foreach (var ext in extensions)
+        {
+            var candidate = basePath + ext;
+            if (File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        return null;
+    }
+
+    public bool Exists(string path) =>
+        FindFile(path, s_textExtensions) != null || FindFile(path, s_textureExtensions) != null || FindFile(path, s_audioExtensions) != null;
+
+    /// <summary>A text document, or null when there is none by that path.</summary>
+    public string? LoadText(string path)
+    {
+        var file = FindFile(path, s_textExtensions);
+        return file == null ? null : File.ReadAllText(file);
+    }
+
+    public byte[]? LoadBytes(string path, string extension = "")
+    {
+        var file = FindFile(path, extension.Length == 0 ? s_textExtensions : [extension, ""]);
+        return file == null ? null : File.ReadAllBytes(file);
+    }
+
+    /// <summary>Reads a text document on a worker; a task can yield the request to wait for it.</summary>
+    public ResourceRequest<string> LoadTextAsync(string path)
+    {
+        var request = new ResourceRequest<string>(path);
+        string? file;
+        try
+        {
+            file = FindFile(path, s_textExtensions);
+        }
+        catch (ResourcePathException e)
+        {
+            request.Finish(null, e.Message);
+            return request;
+        }
+
+        if (file == null)
+        {
+            request.Finish(null, $"No text resource '{path}'.");
+            return request;
+        }
+
+        System.Threading.Tasks.Task.Run(() =>
+        {
+            try
+            {
+                request.Finish(File.ReadAllText(file), null);
+            }
+            catch (Exception e)
+            {
+                // Whatever goes wrong, the request must finish, or the task waiting on it never resumes.
+                request.Finish(null, e.Message);
+            }
+        });
+        return request;
+    }
+
+    /// <summary>
+    /// The texture of a PNG resource; the same handle for the same path. Null when there is no such file or it
+    /// is not a PNG.
+    /// </summary>
+    public Texture? LoadTexture(string path)
+    {
+        lock (m_lock)
+        {
+            if (m_textures.TryGetValue(path, out var cached))
+            {
+                cached.EnsureLoaded();
+                return cached;
+            }
+        }
+
+        var file = FindFile(path, s_textureExtensions);
+        if (file == null)
+        {
+            return null;
+        }
+
+        var data = File.ReadAllBytes(file);
+        if (!PngInfo.TryReadSize(data, out int w, out int h))
+        {
+            Log.Warning($"Resource '{path}' is not a PNG image.");
+            return null;
+        }
+
+        var texture = new Texture(path, w, h, Reload) { EncodedData = data, IsLoaded = true };
+        lock (m_lock)
+        {
+            if (m_textures.TryGetValue(path, out var raced))
+            {
+                return raced;
+            }
+
+            m_textures[path] = texture;
+        }
+
+        TextureLoaded?.Invoke(texture);
+        return texture;
+    }
+
+    private bool Reload(Texture texture)
+    {
+        var file = FindFile(texture.Path!, s_textureExtensions);
+        if (file == null)
+        {
+            return false;
+        }
+
+        var data = File.ReadAllBytes(file);
+        if (!PngInfo.TryReadSize(data, out int w, out int h))
+        {
+            return false;
+        }
+
+        texture.Width = w;
+        texture.Height = h;
+        texture.EncodedData = data;
+        texture.IsLoaded = true;
+        texture.MarkChanged();
+        TextureLoaded?.Invoke(texture);
+        return true;
+    }
+
+    /// <summary>Frees a texture's pixels; its handle reloads them on next use.</summary>
+    public void Unload(Texture texture) => texture.Unload();
+
+    /// <summary>A WAVE clip, decoded once and kept; null when missing or unreadable (logged).</summary>
+    public AudioClip? LoadAudioClip(string path)
+    {
+        lock (m_lock)
+        {
+            if (m_clips.TryGetValue(path, out var cached))
+            {
+                return cached;
+            }
+        }
+
+        var file = FindFile(path, s_audioExtensions);
+        if (file == null)
+        {
+            return null;
+        }
+
+        AudioClip clip;
+        try
+        {
+            clip = WavReader.Read(path, File.ReadAllBytes(file));
+        }
+        catch (InvalidDataException e)
+        {
+            Log.Warning(e.Message);
+            return null;
+        }
+
+        lock (m_lock)
+        {
+            m_clips[path] = clip;
+        }
+
+        return clip;
+    }
+
+    /// <summary>The resource names (paths without extension) of the files directly in a folder, sorted.</summary>
+    public List<string> List(string folder, string? extension = null)
+    {
+        var result = new List<string>();
+        var dir = folder.Length == 0 ? m_root : Resolve(folder.TrimEnd('/'));
+        if (!Directory.Exists(dir))
+        {
+            return result;
+        }
+
+        foreach (var file in Directory.EnumerateFiles(dir))
+        {
+            if (extension != null && !file.EndsWith(extension, StringComparison.OrdinalIgnoreCase))
+            {
+                continue;
+            }
+
+            var name = System.IO.Path.GetFileNameWithoutExtension(file);
+            result.Add(folder.Length == 0 ? name : folder.TrimEnd('/') + "/" + name);
+        }
+
+        result.Sort(StringComparer.Ordinal);
+        return result;
+    }
+}

@@ -1,9 +1,0 @@
-namespace Vellmoor.Platform.UI;
-
-public enum ShaderPropertyKind
-{
-    Float,
-    Vector,
-    Color,
-    Texture,
-}

@@ -1,0 +1,17 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
+using Vellmoor.Graphics;
+
+namespace Vellmoor.Shell;
+
+/// <summary>Registers the shell with the seams of the layers below when the assembly loads.</summary>
+internal static class ShellWiring
+{
+    [ModuleInitializer]
+    [SuppressMessage("Usage", "CA2255", Justification = "The layers of one assembly register their seams at load.")]
+    internal static void Register()
+    {
+        IHotspotButton.Factory = HotspotButton.Get;
+        TextTable.s_arabicShaper = ArabicShaper.Shape;
+    }
+}

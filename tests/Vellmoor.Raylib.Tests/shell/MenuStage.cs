@@ -18,7 +18,7 @@ internal sealed class MenuStage : IDisposable
 
     private readonly RaylibHost m_host;
 
-    public MenuStage(int width = 640, int height = 360, Action<RectTransform>? menu = null, Action<RectTransform>? game = null, bool resizable = false)
+    public MenuStage(int width = 640, int height = 360, Action<RectTransform>? menu = null, Action<RectTransform>? game = null, bool resizable = false, bool scene = false)
     {
         Directory.CreateDirectory(Shot.Folder);
         Log.ConsoleEnabled = false;
@@ -29,12 +29,23 @@ internal sealed class MenuStage : IDisposable
         Table.Init();
         GameRoot = Camera("GAME", AutoRenderTexture.Type.GAME, GameColour, -10);
         (game ?? DefaultGame)(GameRoot);
-        MenuRoot = Camera("MENU", AutoRenderTexture.Type.MENU, MenuColour, -20);
-        menu?.Invoke(MenuRoot);
         var overlay = GameObject.WithTransform<RectTransform>("screen");
         var canvas = overlay.AddComponent<Canvas>();
+        if (scene)
+        {
+            Scene = MenuScene.Build((RectTransform)overlay.Transform, canvas, Table.m_fonts[0]);
+            MenuRoot = (RectTransform)Scene.Menu.Transform;
+            Book = Scene.Book;
+            return;
+        }
+
+        MenuRoot = Camera("MENU", AutoRenderTexture.Type.MENU, MenuColour, -20);
+        menu?.Invoke(MenuRoot);
         Book = BookScene.Build((RectTransform)overlay.Transform, canvas);
     }
+
+    /// <summary>The shell's own menu side, when the stage was made with it.</summary>
+    public MenuScene? Scene { get; }
 
     public InjectedInput Input { get; } = new();
 

@@ -10,6 +10,8 @@ internal sealed class RecordingShell : IShellActions, IDisposable
 
     public OptionMenu? Menu { get; set; }
 
+    public MenuScene? Scene { get; set; }
+
     public List<string> Calls { get; } = [];
 
     public HashSet<string> Saves { get; } = [];
@@ -55,7 +57,12 @@ internal sealed class RecordingShell : IShellActions, IDisposable
 
     public void PlayDemoClicked() => Calls.Add("demo?");
 
-    public void ShowCreditsClicked() => Calls.Add("credits");
+    public void ShowCreditsClicked()
+    {
+        Calls.Add("credits");
+        Scene?.MenuCredits.Show(true);
+        Menu?.Show(false);
+    }
 
     public void PauseClicked() => Calls.Add("pause clicked");
 

@@ -15,7 +15,9 @@ public static class CreditsScene
         var root = MenuWidgets.Stretch("Credits", parent);
         var backdrop = root.GameObject.AddComponent<RawImage>();
         backdrop.Color = ColorF.White;
-        backdrop.Texture = Graphic.WhiteTexture;
+        // The backdrop is tinted white by its fade, so its colour lives in its picture.
+        var paper = MenuWidgets.Paper;
+        backdrop.Texture = Texture.FromPixels(1, 1, [(byte)(paper.R * 255), (byte)(paper.G * 255), (byte)(paper.B * 255), 255], "credits backdrop");
         backdrop.Enabled = false;
 
         var cover = MenuWidgets.Stretch("Cover", root).GameObject.AddComponent<Image>();
@@ -34,7 +36,6 @@ public static class CreditsScene
         if (standAloneSlider)
         {
             root.GameObject.AddComponent(new PageSlider { m_initialMode = PageSlider.Mode.OFF, m_disableWhenOff = true });
-            root.GameObject.SetActive(true);
         }
 
         var credits = root.GameObject.AddComponent(new CreditsController { m_nextButton = next, m_prevButton = prev, m_cover = cover.GameObject });

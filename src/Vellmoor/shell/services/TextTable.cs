@@ -221,6 +221,8 @@ public sealed class TextTable : Component
 
     public static void UnregisterObj(TextTranslator translator) => s_theTable?.m_textObj?.Remove(translator);
 
+    internal int RegisteredCount => m_textObj?.Count ?? 0;
+
     /// <summary>
     /// The system language from the POSIX locale (LC_ALL, then LC_MESSAGES, then LANG): "English", "Spanish", …;
     /// simplified and traditional Chinese are reported apart, as "ChineseSimplified" and "ChineseTraditional";

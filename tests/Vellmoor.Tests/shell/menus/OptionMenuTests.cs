@@ -54,7 +54,9 @@ public sealed class OptionMenuTests : IDisposable
         {
             Assert.Equal("manual" + i, Slots.GetChild(i).GameObject.Name);
             Assert.Equal(p0 + (i * spacing), Slots.GetChild(i).LocalPosition.X, 3);
-            Assert.Equal("manual" + i, Slots.GetChild(i).GameObject.GetComponentInChildren<Text>()!.Value);
+            var label = Slots.GetChild(i).GameObject.GetComponentInChildren<Text>()!;
+            Assert.Equal("manual" + i, label.Value);
+            Assert.Null(label.GetComponent<TextTranslator>());
         }
 
         Assert.Equal((2 * p0) + (9 * spacing), Slots.SizeDelta.X, 3);

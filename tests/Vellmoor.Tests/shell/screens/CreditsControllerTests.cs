@@ -169,6 +169,34 @@ public sealed class CreditsControllerTests : IDisposable
     }
 
     [Fact]
+    public void Clicks_on_running_credits_do_not_reach_what_lies_below()
+    {
+        new GameObject("events").AddComponent<EventSystem>();
+        int clicks = 0;
+        MenuWidgets.Button("below", m_screen, "below", new Vector2(400, 400), Vector2.Zero, () => clicks++, translate: false);
+        var credits = Make(Document(0.5f, 0.5f, ["Text|one"]));
+        credits.Show(false);
+        m_host.Step(0.05f);
+
+        void Click()
+        {
+            m_host.Input.MoveTo(new Vector2(640, 360));
+            m_host.Step(0.05f);
+            m_host.Input.SetButton(0, true);
+            m_host.Step(0.05f);
+            m_host.Input.SetButton(0, false);
+            m_host.Step(0.05f);
+        }
+
+        Click();
+        Assert.Equal(0, clicks);
+        Steps(credits, 10);
+        m_host.Step(0.05f);
+        Click();
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void A_line_of_an_unknown_style_is_drawn_as_text_with_an_error()
     {
         var credits = Make(Document(0.5f, 0.5f, ["Fancy|odd"]));

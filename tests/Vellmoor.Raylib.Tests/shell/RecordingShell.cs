@@ -4,9 +4,9 @@ using Vellmoor.Shell;
 namespace Vellmoor.Raylib.Tests.Shell;
 
 /// <summary>Stands in for the start-up controller in window tests: shows the menu on pause and keeps saves in a set.</summary>
-internal sealed class RecordingShell : IShellActions, IDisposable
+internal sealed class RecordingShell : IMenuActions, IDisposable
 {
-    public RecordingShell() => ShellActions.Current = this;
+    public RecordingShell() => MenuActions.Current = this;
 
     public OptionMenu? Menu { get; set; }
 
@@ -66,5 +66,5 @@ internal sealed class RecordingShell : IShellActions, IDisposable
 
     public void PauseClicked() => Calls.Add("pause clicked");
 
-    public void Dispose() => ShellActions.Current = null;
+    public void Dispose() => MenuActions.Current = null;
 }

@@ -339,7 +339,7 @@ public class Book : Component
         }
 
         pageDragging = true;
-        ShellActions.Current?.PauseGame(true);
+        MenuActions.Current?.PauseGame(true);
         LiftRightCorner(point);
     }
 
@@ -350,7 +350,7 @@ public class Book : Component
             return;
         }
 
-        ShellActions.Current?.PauseGame(true);
+        MenuActions.Current?.PauseGame(true);
         pageDragging = true;
         LiftLeftCorner(point);
     }
@@ -619,7 +619,7 @@ public class Book : Component
         if (mode == FlipMode.LeftToRight)
         {
             currentPage = Math.Max(0, currentPage - 2);
-            ShellActions.Current?.PauseGame(false);
+            MenuActions.Current?.PauseGame(false);
         }
         else
         {
@@ -653,7 +653,7 @@ public class Book : Component
         pageDragging = false;
         if (resume)
         {
-            ShellActions.Current?.PauseGame(false);
+            MenuActions.Current?.PauseGame(false);
         }
     }
 

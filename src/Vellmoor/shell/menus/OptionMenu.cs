@@ -54,9 +54,9 @@ public class OptionMenu : Component
         m_confirmDialog?.SetActive(false);
     }
 
-    private static void PlaySFX(Func<IShellActions, Audio.SoundEffect?> which)
+    private static void PlaySFX(Func<IMenuActions, Audio.SoundEffect?> which)
     {
-        var shell = ShellActions.Current;
+        var shell = MenuActions.Current;
         shell?.PlaySFX(which(shell), false);
     }
 
@@ -217,16 +217,16 @@ public class OptionMenu : Component
                 button.OnClick.RemoveAllListeners();
                 if (load)
                 {
-                    button.OnClick.AddListener(() => ShellActions.Current?.LoadManualClicked(name));
+                    button.OnClick.AddListener(() => MenuActions.Current?.LoadManualClicked(name));
                 }
                 else
                 {
-                    button.OnClick.AddListener(() => ShellActions.Current?.SaveManualClicked(name));
+                    button.OnClick.AddListener(() => MenuActions.Current?.SaveManualClicked(name));
                 }
             }
 
             Label(go, name);
-            bool exists = ShellActions.Current?.SaveExists(name) ?? false;
+            bool exists = MenuActions.Current?.SaveExists(name) ?? false;
             if (button != null)
             {
                 button.Interactable = !load || exists;
@@ -269,7 +269,7 @@ public class OptionMenu : Component
             if (go.GetComponent<Button>() is { } button)
             {
                 button.OnClick.RemoveAllListeners();
-                button.OnClick.AddListener(() => ShellActions.Current?.LoadPresetClicked(name));
+                button.OnClick.AddListener(() => MenuActions.Current?.LoadPresetClicked(name));
                 button.Interactable = true;
                 button.Colors = button.Colors with { NormalColor = ColorF.White };
             }
@@ -564,7 +564,7 @@ public class OptionMenu : Component
         }
         else if (m_langSelect == null || !m_langSelect.ActiveSelf)
         {
-            ShellActions.Current?.OnQuitClicked();
+            MenuActions.Current?.OnQuitClicked();
         }
     }
 }

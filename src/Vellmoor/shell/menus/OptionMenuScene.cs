@@ -59,11 +59,11 @@ public static class OptionMenuScene
             y -= 54;
         }
 
-        Add("Resume", () => ShellActions.Current?.PauseClicked());
-        Add("New Game", () => ShellActions.Current?.NewGameClicked());
-        Add("Credits", () => ShellActions.Current?.ShowCreditsClicked());
+        Add("Resume", () => MenuActions.Current?.PauseClicked());
+        Add("New Game", () => MenuActions.Current?.NewGameClicked());
+        Add("Credits", () => MenuActions.Current?.ShowCreditsClicked());
         Add("Language", menu.OnLanguage);
-        Add("Quit", () => ShellActions.Current?.OnQuitClicked());
+        Add("Quit", () => MenuActions.Current?.OnQuitClicked());
 
         y -= 10;
         menu.m_pingToggle = ToggleRow(page, "Hints", new Vector2(x, y), t => menu.OnHotspotToggle(t), out var pingMark);
@@ -143,13 +143,13 @@ public static class OptionMenuScene
         for (int i = 0; i < s_chapters.Length; i++)
         {
             int chapter = s_chapters[i].Chapter;
-            LeftAnchored(MenuWidgets.Button("chapter" + i, chapters, s_chapters[i].Label, new Vector2(180, 140), Vector2.Zero, () => ShellActions.Current?.LoadChapter(chapter), fontSize: 28), 150 + (i * 200));
+            LeftAnchored(MenuWidgets.Button("chapter" + i, chapters, s_chapters[i].Label, new Vector2(180, 140), Vector2.Zero, () => MenuActions.Current?.LoadChapter(chapter), fontSize: 28), 150 + (i * 200));
         }
 
         var locked = MenuWidgets.Button("locked", chapters, "…", new Vector2(180, 140), Vector2.Zero, translate: false, fontSize: 40);
         locked.Interactable = false;
         LeftAnchored(locked, 350);
-        LeftAnchored(MenuWidgets.Button("demo", chapters, "Demo Story", new Vector2(180, 140), Vector2.Zero, () => ShellActions.Current?.PlayDemoClicked(), fontSize: 28), 550);
+        LeftAnchored(MenuWidgets.Button("demo", chapters, "Demo Story", new Vector2(180, 140), Vector2.Zero, () => MenuActions.Current?.PlayDemoClicked(), fontSize: 28), 550);
         menu.m_loadMilestone = chapters;
         chapterArea.GameObject.SetActive(false);
         menu.SetFileMenu(true, OptionMenu.SLOT_ROOT, OptionMenu.SLOT_COUNT);

@@ -386,7 +386,7 @@ public class CreditsController : MenuController
                         Settings.SetDemoStatus(Settings.DemoStatus.UNLOCKED);
                     }
 
-                    ShellActions.Current?.OnNewGame(0);
+                    MenuActions.Current?.OnNewGame(0);
                 }
 
                 if (GetComponent<PageSlider>() is { } slider)

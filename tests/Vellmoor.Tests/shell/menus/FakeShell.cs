@@ -4,9 +4,9 @@ using Vellmoor.Shell;
 namespace Vellmoor.Tests.Shell;
 
 /// <summary>Stands in for the start-up controller and writes down what the menus asked of it.</summary>
-internal sealed class FakeShell : IShellActions, IDisposable
+internal sealed class FakeShell : IMenuActions, IDisposable
 {
-    public FakeShell() => ShellActions.Current = this;
+    public FakeShell() => MenuActions.Current = this;
 
     public List<string> Calls { get; } = [];
 
@@ -54,5 +54,5 @@ internal sealed class FakeShell : IShellActions, IDisposable
 
     public void PauseClicked() => Calls.Add("pause clicked");
 
-    public void Dispose() => ShellActions.Current = null;
+    public void Dispose() => MenuActions.Current = null;
 }

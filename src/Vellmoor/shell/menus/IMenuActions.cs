@@ -3,10 +3,10 @@ using Vellmoor.Audio;
 namespace Vellmoor.Shell;
 
 /// <summary>
-/// What the book, the menus and the credits ask of the start-up controller: pausing, the save slots, the
+/// What the book, the menus and the credits ask of the shell's menu actions: pausing, the save slots, the
 /// menu sounds and the actions that start a game. The start-up object answers them once it takes them on.
 /// </summary>
-public interface IShellActions
+public interface IMenuActions
 {
     void PauseGame(bool set);
 

@@ -4,13 +4,13 @@ namespace Vellmoor.Shell;
 /// Where the menus find the shell's actions: the start-up object when it offers them, else whatever a test or
 /// a stand-alone scene put here; with neither every call is skipped.
 /// </summary>
-public static class ShellActions
+public static class MenuActions
 {
-    private static IShellActions? s_override;
+    private static IMenuActions? s_override;
 
-    public static IShellActions? Current
+    public static IMenuActions? Current
     {
-        get => s_override ?? Startup.Get() as IShellActions;
+        get => s_override ?? Startup.Get() as IMenuActions;
         set => s_override = value;
     }
 }

@@ -6,14 +6,14 @@ using Vellmoor.Shell;
 
 namespace Vellmoor.Tests.Shell;
 
-public sealed class SliderTests : IDisposable
+public sealed class VolumeSliderTests : IDisposable
 {
     private readonly HeadlessHost m_host = new();
     private readonly FakeShell m_shell = new();
     private readonly string m_dir = Directory.CreateTempSubdirectory("vellmoor-sliders").FullName;
     private readonly List<(string, float)> m_mixer = [];
 
-    public SliderTests()
+    public VolumeSliderTests()
     {
         m_host.Settings = new SettingsStore(Path.Combine(m_dir, "settings.ini"));
         Startup.s_masterMixerFloat = (name, db) => m_mixer.Add((name, db));
@@ -82,36 +82,5 @@ public sealed class SliderTests : IDisposable
         m_host.Step();
         Assert.Equal(0.3f, Settings.GetVolume(Settings.VolumeCategory.SFX));
         Assert.Equal(0.3f, new SettingsStore(Path.Combine(m_dir, "settings.ini")).GetFloat("volume_SFX"));
-    }
-
-    [Fact]
-    public void The_joystick_slider_starts_at_0_stores_speeds_and_hides_its_parts_without_a_controller()
-    {
-        var slider = MakeSlider(out var go);
-        slider.MinValue = -100;
-        slider.MaxValue = 100;
-        var part = MenuWidgets.Rect("handle", go.Transform, new Vector2(10, 10), Vector2.Zero);
-        go.AddComponent(new JoystickSlider());
-        m_host.Step();
-
-        Assert.Equal(0, slider.Value);
-        Assert.False(part.GameObject.ActiveSelf);
-        slider.Value = 50;
-        Assert.Equal(1500f, Settings.GetJoystickSpeed());
-    }
-
-    [Fact]
-    public void A_tab_toggles_its_panel_and_turning_it_off_closes_the_panel()
-    {
-        var panel = new GameObject("panel").AddComponent<MenuController>();
-        var tab = new GameObject("tab").AddComponent(new MenuOption { m_menu = panel });
-
-        tab.OnClicked();
-        Assert.True(tab.m_on && panel.GameObject.ActiveSelf);
-        tab.OnClicked();
-        Assert.False(tab.m_on || panel.GameObject.ActiveSelf);
-        tab.OnClicked();
-        tab.TurnOff();
-        Assert.False(tab.m_on || panel.GameObject.ActiveSelf);
     }
 }

@@ -6,7 +6,7 @@ namespace Vellmoor.Desktop;
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Vellmoor.Desktop [--resources DIR] [--data-dir DIR] [--windowed WxH] [--frames N] [--screenshot FILE]";
+        "usage: Vellmoor.Desktop [--resources DIR] [--data-dir DIR] [--windowed WxH] [--frames N] [--screenshot FILE] [--audio-capture FILE]";
 
     public string? ResourcesDirectory { get; private set; }
 
@@ -20,6 +20,9 @@ public sealed class DesktopOptions
     public int Frames { get; private set; }
 
     public string? ScreenshotPath { get; private set; }
+
+    /// <summary>Write the mixed sound to this WAV file, paced by the frames, instead of playing it.</summary>
+    public string? AudioCapturePath { get; private set; }
 
     /// <summary>Parses the arguments; on a bad one gives null and the reason.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -52,6 +55,9 @@ public sealed class DesktopOptions
                     break;
                 case "--screenshot":
                     o.ScreenshotPath = value;
+                    break;
+                case "--audio-capture":
+                    o.AudioCapturePath = value;
                     break;
                 case "--frames":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)

@@ -1,3 +1,4 @@
+using Vellmoor.Audio;
 using Vellmoor.Desktop;
 using Vellmoor.Platform;
 using Vellmoor.Platform.UI;
@@ -33,6 +34,18 @@ using var host = new RaylibHost(resources, options.Width, options.Height)
     ScreenshotPath = options.ScreenshotPath,
     ClearColor = new ColorF(0.11f, 0.12f, 0.16f),
 };
+RaylibAudioOutput audio;
+try
+{
+    audio = new RaylibAudioOutput(host, AudioServices.Mixer, options.AudioCapturePath);
+}
+catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+{
+    Console.Error.WriteLine($"Vellmoor: the audio capture '{options.AudioCapturePath}' cannot be written: {e.Message}");
+    return 2;
+}
+
+using var audioOutput = audio;
 host.Settings = new SettingsStore(dirs.SettingsFile);
 host.Directories = dirs;
 new GameObject("Placeholder").AddComponent<PlaceholderScreen>();

@@ -28,6 +28,10 @@ public static class SoundBank
         ["ui/menu_close"] = MenuClose,
         ["ui/select"] = Select,
         ["ui/busy"] = Busy,
+        ["ui/deselect"] = Deselect,
+        ["ui/dialog_open"] = DialogOpen,
+        ["ui/dialog_close"] = DialogClose,
+        ["ui/adjust"] = Adjust,
     };
 
     public static IEnumerable<string> Names => s_sounds.Keys;
@@ -227,5 +231,38 @@ public static class SoundBank
         Synth.Tone(y, 0, 220, 0.12, 0.5, 0.002, 6);
         Synth.Tone(y, 0.14, 196, 0.14, 0.5, 0.002, 6);
         return Synth.Normalize(y, 0.35);
+    }
+
+    // A step down from the select tone.
+    private static float[] Deselect()
+    {
+        var y = new float[N(0.15)];
+        Synth.Tone(y, 0, 659.3, 0.15, 0.5, 0.002, 8, new[] { 1.0, 0.2 });
+        return Synth.Normalize(y, 0.35);
+    }
+
+    // Two rising notes, the second a fifth above.
+    private static float[] DialogOpen()
+    {
+        var y = new float[N(0.3)];
+        Synth.Tone(y, 0, 587.3, 0.15, 0.45, 0.002, 7, new[] { 1.0, 0.25 });
+        Synth.Tone(y, 0.09, 880, 0.2, 0.45, 0.002, 7, new[] { 1.0, 0.25 });
+        return Synth.Normalize(y, 0.35);
+    }
+
+    private static float[] DialogClose()
+    {
+        var y = new float[N(0.3)];
+        Synth.Tone(y, 0, 880, 0.15, 0.45, 0.002, 7, new[] { 1.0, 0.25 });
+        Synth.Tone(y, 0.09, 587.3, 0.2, 0.45, 0.002, 7, new[] { 1.0, 0.25 });
+        return Synth.Normalize(y, 0.35);
+    }
+
+    // A short tick, so a slider moved quickly does not blur into a tone.
+    private static float[] Adjust()
+    {
+        var y = new float[N(0.08)];
+        Synth.Tone(y, 0, 1046.5, 0.08, 0.5, 0.001, 12, new[] { 1.0, 0.15 });
+        return Synth.Normalize(y, 0.3);
     }
 }

@@ -42,16 +42,22 @@ internal static class AudioResources
     }
 
     /// <summary>
-    /// Loads the clip of an audio file into a new stream; a missing clip gives a stream without one.
+    /// Loads the clip of an audio file into a new stream; a missing clip gives a stream without one and a line.
     /// A path that would leave the resource folder is refused and logged, and also gives no clip.
     /// </summary>
     public static AudioInputStream LoadStream(string fileName, string? bareName)
     {
         string path = ClipPath(fileName, bareName);
         AudioClip? clip = null;
+        var resources = Host.Current?.Resources;
         try
         {
-            clip = Host.Current?.Resources.LoadAudioClip(path);
+            clip = resources?.LoadAudioClip(path);
+            // A file that is there but does not decode has had its line from the store already.
+            if (clip == null && resources != null && !resources.Exists(path))
+            {
+                Log.Warning("Audio file " + fileName + " missing: no clip at " + path);
+            }
         }
         catch (ResourcePathException e)
         {

@@ -56,6 +56,7 @@ public sealed class SoundClipTests : IDisposable
     [Fact]
     public void The_stream_is_made_once_and_a_missing_clip_gives_a_stream_without_one()
     {
+        using var log = new LogCapture();
         var clip = Clip("amb/none.wav");
 
         var stream = clip.getAudioInputStream();
@@ -63,6 +64,7 @@ public sealed class SoundClipTests : IDisposable
         Assert.NotNull(stream);
         Assert.Null(stream.clip);
         Assert.Same(stream, clip.getAudioInputStream());
+        Assert.Single(log.Lines, l => l.StartsWith("Audio file amb/none.wav missing", StringComparison.Ordinal));
     }
 
     [Theory]

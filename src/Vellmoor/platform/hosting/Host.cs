@@ -59,6 +59,9 @@ public abstract class Host : EngineCore
     /// <summary>Asked when a quit is requested; a handler that returns false keeps the game running.</summary>
     public event Func<bool>? WantsToQuit;
 
+    /// <summary>Raised at the end of every frame with the frame's unscaled length in seconds (audio paces itself by it).</summary>
+    public event Action<float>? FrameEnded;
+
     public void AddRenderer(IFrameRenderer renderer) => m_renderers.Add(renderer);
 
     public void RemoveRenderer(IFrameRenderer renderer) => m_renderers.Remove(renderer);
@@ -109,6 +112,7 @@ public abstract class Host : EngineCore
         Device.EndFrame();
         Present();
         Tasks.EndOfFrame();
+        FrameEnded?.Invoke(Clock.UnscaledDeltaTime);
         World.Compact();
     }
 

@@ -25,6 +25,9 @@ public sealed class ResourceStore
     /// <summary>Called on the main thread when a texture's pixels have been read; the backend may upload them.</summary>
     public Action<Texture>? TextureLoaded { get; set; }
 
+    /// <summary>Called when a clip has been decoded (on the loading thread); the mixer may convert it to its rate there.</summary>
+    public Action<AudioClip>? AudioClipLoaded { get; set; }
+
     /// <summary>Checks a resource path and gives the file system path it names (without an extension).</summary>
     public string Resolve(string path)
     {
@@ -250,6 +253,7 @@ public sealed class ResourceStore
             m_clips[path] = clip;
         }
 
+        AudioClipLoaded?.Invoke(clip);
         return clip;
     }
 

@@ -67,7 +67,7 @@ public class JoystickSlider : Component
         double now = EngineTime.RealTime;
         if (MathF.Abs(value - m_lastSfxValue) >= m_sfxAdjustThreshold || now - m_lastSfxTime >= m_sfxAdjustRate)
         {
-            MenuActions.Current?.PlaySFX(m_sfxAdjust, false);
+            MenuActions.PlaySFX(m_sfxAdjust, false);
             Rumble.MenuSlider();
             m_lastSfxTime = now;
             m_lastSfxValue = value;

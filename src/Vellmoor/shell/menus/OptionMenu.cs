@@ -54,11 +54,7 @@ public class OptionMenu : Component
         m_confirmDialog?.SetActive(false);
     }
 
-    private static void PlaySFX(Func<IMenuActions, Audio.SoundEffect?> which)
-    {
-        var shell = MenuActions.Current;
-        shell?.PlaySFX(which(shell), false);
-    }
+    private static void PlaySFX(Audio.SoundEffect? sfx) => MenuActions.PlaySFX(sfx, false);
 
     // ---- showing and hiding ----
 
@@ -438,7 +434,7 @@ public class OptionMenu : Component
             m_confirmDialog.SetActive(true);
         }
 
-        PlaySFX(s => s.SfxMenuDialogOpen);
+        PlaySFX(MenuActions.SfxMenuDialogOpen);
         Transform.SetAsLastSibling();
         Rumble.MenuWarning();
 
@@ -450,7 +446,7 @@ public class OptionMenu : Component
     {
         m_onConfirm?.Invoke(m_onConfirmArg);
         m_confirmDialog?.SetActive(false);
-        PlaySFX(s => s.SfxMenuDialogClose);
+        PlaySFX(MenuActions.SfxMenuDialogClose);
         Rumble.MenuSuccess();
     }
 
@@ -458,7 +454,7 @@ public class OptionMenu : Component
     {
         m_onCancel?.Invoke(m_onCancelArg);
         m_confirmDialog?.SetActive(false);
-        PlaySFX(s => s.SfxMenuDialogClose);
+        PlaySFX(MenuActions.SfxMenuDialogClose);
         Rumble.Light();
     }
 
@@ -467,7 +463,7 @@ public class OptionMenu : Component
     public void OnLanguage()
     {
         m_langSelect?.SetActive(true);
-        PlaySFX(s => s.SfxMenuDialogOpen);
+        PlaySFX(MenuActions.SfxMenuDialogOpen);
         Rumble.MenuWarning();
     }
 
@@ -482,14 +478,14 @@ public class OptionMenu : Component
         TextTable.Get()?.SetLanguage((TextTable.Language)lang);
         Settings.SetLanguage(lang);
         m_langSelect?.SetActive(false);
-        PlaySFX(s => s.SfxMenuDialogClose);
+        PlaySFX(MenuActions.SfxMenuDialogClose);
         Rumble.MenuSuccess();
     }
 
     public void OnCloseLanguage()
     {
         m_langSelect?.SetActive(false);
-        PlaySFX(s => s.SfxMenuDialogClose);
+        PlaySFX(MenuActions.SfxMenuDialogClose);
         Rumble.Light();
     }
 
@@ -504,12 +500,12 @@ public class OptionMenu : Component
         ShowPing(toggle, toggle.IsOn);
         if (toggle.IsOn)
         {
-            PlaySFX(s => s.SfxMenuSelect);
+            PlaySFX(MenuActions.SfxMenuSelect);
             Rumble.MenuSuccess();
         }
         else
         {
-            PlaySFX(s => s.SfxMenuDeselect);
+            PlaySFX(MenuActions.SfxMenuDeselect);
             Rumble.Light();
         }
     }
@@ -522,7 +518,7 @@ public class OptionMenu : Component
         }
 
         OnFullScreen(toggle.IsOn);
-        PlaySFX(s => s.SfxMenuSelect);
+        PlaySFX(MenuActions.SfxMenuSelect);
     }
 
     public void OnFullScreen(bool isFullScreen)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vellmoor.Audio;
 using Vellmoor.Platform;
 using Vellmoor.Platform.UI;
 
@@ -106,7 +107,8 @@ public static class OptionMenuScene
         var slider = track.GameObject.AddComponent<Slider>();
         slider.HandleRect = handleRect;
         slider.TargetGraphic = handle;
-        track.GameObject.AddComponent(new VolumeSlider { m_category = category });
+        var adjust = AudioServices.CreateShellSound(track.GameObject, SoundTables.VOLUME_ADJUST);
+        track.GameObject.AddComponent(new VolumeSlider { m_category = category, m_sfxAdjust = adjust });
     }
 
     private static void Lists(RectTransform page, OptionMenu menu)

@@ -62,7 +62,7 @@ public class VolumeSlider : Component
         double now = EngineTime.RealTime;
         if (MathF.Abs(value - m_lastSfxValue) >= m_sfxAdjustThreshold || now - m_lastSfxTime >= m_sfxAdjustRate)
         {
-            MenuActions.Current?.PlaySFX(m_sfxAdjust, m_category == Settings.VolumeCategory.MUSIC);
+            MenuActions.PlaySFX(m_sfxAdjust, m_category == Settings.VolumeCategory.MUSIC);
             Rumble.MenuSlider();
             m_lastSfxTime = now;
             m_lastSfxValue = value;

@@ -1,3 +1,4 @@
+using Vellmoor.Audio;
 using Vellmoor.Foundation;
 using Vellmoor.Graphics;
 using Vellmoor.Platform;
@@ -59,6 +60,7 @@ public partial class Startup : Component
         s_startup = this;
         GameClock.Attach(this);
         StartAssets();
+        StartAudio();
         StartInstructionImages();
         StartServices();
     }
@@ -91,6 +93,8 @@ public partial class Startup : Component
             {
                 SharedAssets.Source = null;
             }
+
+            AudioServices.Stop(this);
         }
     }
 }

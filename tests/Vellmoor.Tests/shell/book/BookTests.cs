@@ -38,6 +38,10 @@ public sealed class BookTests : IDisposable
         Assert.Equal(new Vector3(-639.5f, -360, 0), m_book.ebl);
         Assert.Equal(639.5f, m_book.radius1);
         Assert.Equal(MathF.Sqrt(2 * 720f * 720f), m_book.radius2, 3);
+
+        // The left half shows the game from the first frame (the right one is the peeling page).
+        Assert.Equal(Vellmoor.Graphics.AutoRenderTexture.Type.GAME, m_book.leftNextType);
+        Assert.Equal(Vellmoor.Graphics.AutoRenderTexture.Type.GAME, m_book.leftType);
     }
 
     public static TheoryData<Vector3> Follows => new()

@@ -64,6 +64,7 @@ public class MenuScreenshotTests
         {
             stage.Click(new Vector2(830, 70));            // Save tab
             stage.Click(new Vector2(613 + (3 * 66), 200)); // slot manual3
+            stage.MoveTo(1000, 400);                      // off the slot, so it shows its normal colour
             stage.Frames(3);
             stage.Snap("menu-saved-slot3");
             Assert.Contains("save manual3", shell.Calls);

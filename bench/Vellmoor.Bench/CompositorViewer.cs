@@ -15,6 +15,28 @@ internal sealed class CompositorViewer(Sprite[] sprites, bool lifted) : ICardVie
 {
     public SceneLayerState? getCurrentState(StateContainer container) => null;
 
+    public Card? getCard() => null;
+
+    public IGridViewerPanel? getGridViewerPanel() => null;
+
+    public SceneLocation? getCurrentLocation() => null;
+
+    public bool isInPlay() => true;
+
+    public bool isOnGrid() => !lifted;
+
+    public bool isInTransition() => false;
+
+    public bool isInteractionEnabled() => true;
+
+    public CardViewerPanel? getCardViewerPanel() => null;
+
+    public Foundation.GridCoords getDisplayedGridCoords() => Foundation.GridCoords.ORIGIN;
+
+    public IReadOnlyList<ICardViewer> getUnderCapturedCards() => [];
+
+    public bool isDisplayChanging() => false;
+
     public void GetGraphics(List<ActiveGraphicImage> graphics, Matrix4x4 mat)
     {
         graphics.Clear();

@@ -10,11 +10,11 @@ public interface IGridViewerPanel
     ICardViewer? getCardViewer(Card card);
 
     /// <summary>The first viewer that holds the card captured under or over it; none when no card does.</summary>
-    ICardViewer? getCaptorCardViewer(Card card) => null;
+    ICardViewer? getCaptorCardViewer(Card card);
 
     /// <summary>The card lying under the given card in its grid cell, or none.</summary>
-    Card? getUnderCard(Card card) => null;
+    Card? getUnderCard(Card card);
 
     /// <summary>The game's one clock, or none before it is made.</summary>
-    SimulationClock? getSimulationClock() => null;
+    SimulationClock? getSimulationClock();
 }

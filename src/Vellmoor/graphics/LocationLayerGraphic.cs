@@ -94,6 +94,8 @@ public class LocationLayerGraphic : ProjectComponent
     protected PositionValueMode m_clipShapeValueMode;
     protected CompoundPredicate? m_predicate;
     protected awt_Polygon? m_clipPolygon;
+    private awt_Polygon? m_maskPolygon;
+    private RectangleF m_maskBounds;
     protected awt_Polygon? m_clipInversePolygon;
     protected GameObject? m_go;
     protected int m_cachedDuration;
@@ -417,6 +419,35 @@ public class LocationLayerGraphic : ProjectComponent
         return m_clipPolygon;
     }
 
+    /// <summary>
+    /// The clip polygon as the mask draws it: in fractions of the record's bounds. A card-relative polygon is in
+    /// card pixels, which the mask would otherwise scale by the bounds a second time and place far off the card.
+    /// </summary>
+    private awt_Polygon? ClipOver(RectangleF bounds)
+    {
+        awt_Polygon? polygon = getClipPolygon();
+        if (polygon == null || m_clipShapeValueMode == PositionValueMode.RELATIVE_TO_GRAPHIC || bounds.Width == 0 || bounds.Height == 0)
+        {
+            return polygon;
+        }
+
+        if (m_maskPolygon != null && m_maskBounds == bounds)
+        {
+            return m_maskPolygon;
+        }
+
+        Vector2[] pixels = polygon.vertices;
+        var points = new Vector2[pixels.Length];
+        for (int i = 0; i < points.Length; i++)
+        {
+            points[i] = new Vector2((pixels[i].X - bounds.X) / bounds.Width, (pixels[i].Y - bounds.Y) / bounds.Height);
+        }
+
+        m_maskPolygon = new awt_Polygon(points, false);
+        m_maskBounds = bounds;
+        return m_maskPolygon;
+    }
+
     public bool hasEffects() =>
         m_blurRadius > 0 || m_flipHorizontal || m_flipVertical || m_marginFade > 0f || m_hazeAmount > 0f
         || !(Math.Abs(m_rotationRadians) <= 0.01);
@@ -492,7 +523,7 @@ public class LocationLayerGraphic : ProjectComponent
             wrapper.m_matrix = m0;
             wrapper.m_children = ActiveGraphicImage.GetFrameList();
             GetGraphicsImpl(wrapper.m_children, f, true, currentGridCoords, m);
-            wrapper.m_clip = getClipPolygon();
+            wrapper.m_clip = ClipOver(b);
             wrapper.m_hole = true;
             wrapper.m_invertMask = wrapper.m_children.Count == 0;
             graphics.Add(wrapper);

@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 using Vellmoor.Graphics;
+using Vellmoor.Play;
 
 namespace Vellmoor.Shell;
 
@@ -13,5 +14,7 @@ internal static class ShellWiring
     {
         IHotspotButton.Factory = HotspotButton.Get;
         TextTable.s_arabicShaper = ArabicShaper.Shape;
+        PlayHooks.s_addAction = Achievements.AddAction;
+        PlayHooks.s_rumbleLight = Rumble.Light;
     }
 }

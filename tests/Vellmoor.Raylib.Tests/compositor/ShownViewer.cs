@@ -1,11 +1,12 @@
 using System.Numerics;
 using Vellmoor.Content;
 using Vellmoor.Graphics;
+using Vellmoor.Tests.Graphics;
 
 namespace Vellmoor.Raylib.Tests.Compositor;
 
 /// <summary>A card viewer showing a fixed list of hand-made records.</summary>
-internal sealed class ShownViewer : ICardViewer
+internal sealed class ShownViewer : IdleCardViewer
 {
     public List<ActiveGraphicImage> Records { get; } = [];
 

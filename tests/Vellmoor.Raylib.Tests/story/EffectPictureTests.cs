@@ -22,10 +22,7 @@ public class EffectPictureTests
     private static void Near(StoryShot shot, string what, (int R, int G, int B) actual, (int R, int G, int B) expected) =>
         Assert.True(StoryShot.Distance(actual, expected) <= Tolerance, $"{what}: {actual} is not near {expected} in {shot.Path}");
 
-    /// <summary>Pixels of a card rectangle (fractions) that differ between two cards.</summary>
-    private static int Differing(StoryShot shot, StoryViewer a, StoryViewer b, double u0, double v0, double u1, double v1) =>
-        Differing(shot, a, shot, b, u0, v0, u1, v1);
-
+    /// <summary>Pixels of a card rectangle (fractions) that differ between a card in two shots.</summary>
     private static int Differing(StoryShot shotA, StoryViewer a, StoryShot shotB, StoryViewer b, double u0, double v0, double u1, double v1)
     {
         int n = 0;
@@ -48,7 +45,7 @@ public class EffectPictureTests
         /// <summary>The hole has opened and the cove lies captured under the map.</summary>
         Cove,
 
-        /// <summary>The hole has not had its first pass: sealed.</summary>
+        /// <summary>The hole's open condition does not hold: sealed.</summary>
         Sealed,
 
         /// <summary>Open, but no card lies under the map.</summary>
@@ -70,15 +67,12 @@ public class EffectPictureTests
             cove.Show(cove.Card.getStartingLocation()!);
             if (under == Under.Cove)
             {
-                map.Captured.Add(cove);
+                map.Viewer.addUnderCapturedCard(cove.Viewer);
             }
 
-            if (under != Under.Sealed)
+            foreach (HoleGraphic hole in map.Graphics<HoleGraphic>())
             {
-                foreach (HoleGraphic hole in map.Graphics<HoleGraphic>())
-                {
-                    hole.update(new AnswerAll(true));
-                }
+                hole.update(new AnswerAll(under != Under.Sealed));
             }
         });
 
@@ -101,12 +95,15 @@ public class EffectPictureTests
     public void TheBoatRestsWholeAndRocksItsCutOutSail()
     {
         StoryViewer? rest = null, rocked = null;
-        using var shot = StoryStage.Shoot("boat", Width(2), Height, stage =>
+        using var shot = StoryStage.Shoot("boat-rest", Width(1), Height, stage =>
         {
-            rest = stage.Card("cove", Left(0), Margin);
+            rest = stage.Card("cove", Margin, Margin);
             rest.Show(rest.Card.getStartingLocation()!);
             rest.Fraction = 0f;
-            rocked = stage.Card("cove", Left(1), Margin);
+        });
+        using var rocking = StoryStage.Shoot("boat-rocked", Width(1), Height, stage =>
+        {
+            rocked = stage.Card("cove", Margin, Margin);
             rocked.Show(rocked.Card.getStartingLocation()!);
             rocked.Fraction = 0.5f;
         });
@@ -140,8 +137,8 @@ public class EffectPictureTests
         }
 
         // Half-way the sail leans over; the beach and the grass in front stay still.
-        Assert.True(Differing(shot, rest!, rocked!, 0.42, 0.54, 0.6, 0.73) > 60, "the sail does not move in " + shot.Path);
-        Assert.Equal(0, Differing(shot, rest!, rocked!, 0.05, 0.7, 0.3, 0.95));
+        Assert.True(Differing(shot, rest!, rocking, rocked!, 0.42, 0.54, 0.6, 0.73) > 60, "the sail does not move in " + rocking.Path);
+        Assert.Equal(0, Differing(shot, rest!, rocking, rocked!, 0.05, 0.7, 0.3, 0.95));
     }
 
     public static TheoryData<int, int, int, int, double> NeedleCases => new()
@@ -165,8 +162,7 @@ public class EffectPictureTests
             letter = stage.Card("letter", Left(0), Margin);
             letter.Show(letter.LocationOf("compass"));
             letter.Coords = new GridCoords(letterRow, letterColumn);
-            var read = letter.Card.getDescendantsByType<SceneLayerState>().Single(s => s.getID() == "read");
-            letter.States[read.getAncestorByType<StateContainer>()!] = read;
+            letter.SetState("read");
             var tower = stage.Card("tower", Left(1), Margin);
             tower.Show(tower.Card.getStartingLocation()!);
             tower.Coords = new GridCoords(towerRow, towerColumn);
@@ -257,5 +253,85 @@ public class EffectPictureTests
                 shot?.Dispose();
             }
         }
+    }
+
+    /// <summary>
+    /// The spyglass at the cliff's lookout shows the tower card's door, drawn with the graphics the tower's own
+    /// viewer has on show; most of the glass agrees with the door's picture.
+    /// </summary>
+    [Fact]
+    public void TheSpyglassShowsTheTowerDoorInsideItsRing()
+    {
+        StoryViewer? cliff = null;
+        using var shot = StoryStage.Shoot("spyglass-lookout", Width(1), Height, stage =>
+        {
+            cliff = stage.Card("cliff", Margin, Margin);
+            cliff.Show(cliff.LocationOf("lookout"));
+        });
+
+        var door = Raylib_cs.Raylib.LoadImage(StoryFiles.Preview("tower", "tower", "door"));
+        try
+        {
+            int inside = 0, agree = 0;
+            for (double v = 0.3; v < 0.7; v += 2.0 / StoryStage.Size)
+            {
+                for (double u = 0.3; u < 0.7; u += 2.0 / StoryStage.Size)
+                {
+                    if (((u - 0.5) * (u - 0.5)) + ((v - 0.5) * (v - 0.5)) > 0.2 * 0.2)
+                    {
+                        continue;
+                    }
+
+                    inside++;
+                    var c = Raylib_cs.Raylib.GetImageColor(door, (int)(u * StoryStage.Size), (int)(v * StoryStage.Size));
+                    agree += StoryShot.Distance(shot.At(cliff!, u, v), (c.R, c.G, c.B)) <= 40 ? 1 : 0;
+                }
+            }
+
+            Assert.True(agree > 0.6 * inside, $"the glass agrees with the tower's door in {agree} of {inside} pixels of {shot.Path}");
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(door);
+        }
+    }
+
+    /// <summary>
+    /// A card dropped from a full lift, half-way down its flight: it is drawn where the flight has it, and its drop
+    /// shadow darkens the ground beside it, below and to the right, where nothing else is drawn.
+    /// </summary>
+    [Fact]
+    public void ALiftedCardMidFlightCastsItsShadowBesideIt()
+    {
+        StoryViewer? cove = null;
+        Vellmoor.Platform.Render.Rect at = default;
+        using var shot = StoryStage.Shoot("flight-cove", Width(2), Height + Margin, stage =>
+        {
+            cove = stage.Card("cove", Margin, Margin);
+            cove.Show(cove.Card.getStartingLocation()!);
+            cove.Viewer.getShadow().setHeight(6f);
+            var flight = new Vellmoor.Play.CardFlightAnimation(
+                Vellmoor.Play.GridViewerPanel.CardAnimationType.DROP,
+                cove.Viewer,
+                new Vellmoor.Platform.Render.Rect(Margin, Margin, StoryStage.Size, StoryStage.Size),
+                new Vellmoor.Platform.Render.Rect(Left(1), Margin, StoryStage.Size, StoryStage.Size),
+                new GridCoords(0, 1),
+                GridCoords.ORIGIN);
+            flight.setElapsedFraction(0.5f);
+            at = flight.getCardBounds();
+            cove.Viewer.getShadow().setHeight(flight.getCurrentHeight());
+            cove.Viewer.setCardBounds(new GridCoords(0, 0.5f), at, false);
+        });
+
+        Assert.InRange(at.X, Left(0) + 10, Left(1) - 10);
+        Assert.InRange(cove!.Viewer.getShadow().getHeight(), 2.9f, 3.1f);
+
+        // Just past the card's right edge, half-way down, the shadow lies on the clear background.
+        var clear = ((int)(StoryStage.Clear.R * 255), (int)(StoryStage.Clear.G * 255), (int)(StoryStage.Clear.B * 255));
+        var beside = shot.Pixel((int)(at.X + at.Width + 4), (int)(at.Y + (at.Height / 2)));
+        var far = shot.Pixel((int)(at.X + at.Width + 40), (int)(at.Y + (at.Height / 2)));
+        Assert.True(StoryShot.Distance(beside, clear) > Tolerance, $"no shadow beside the card: {beside} in {shot.Path}");
+        Assert.True(beside.R <= clear.Item1 + 2 && beside.G <= clear.Item2 + 2, $"the shadow is not darker: {beside} in {shot.Path}");
+        Assert.True(StoryShot.Distance(far, clear) <= Tolerance, $"the shadow reaches too far: {far} in {shot.Path}");
     }
 }

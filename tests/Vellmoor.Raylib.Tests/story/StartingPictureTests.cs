@@ -3,8 +3,8 @@ using Vellmoor.Content;
 namespace Vellmoor.Raylib.Tests.Story;
 
 /// <summary>
-/// The main story's cards drawn through the renderer, the parallax engine and the card compositor into a
-/// window: each card at its starting location, and the cove part of the way into its boathouse.
+/// The main story's cards drawn by the game's own card viewers through the renderer, the parallax engine and the
+/// card compositor into a window: each card at its starting location, and the cove part of the way into its boathouse.
 /// </summary>
 public class StartingPictureTests
 {
@@ -73,28 +73,44 @@ public class StartingPictureTests
     public void HalfWayIntoTheBoathouseTheCoveBlendsTwoLocationsUnlikeEitherEnd()
     {
         var cards = new StoryViewer[3];
+        var shots = new StoryShot[3];
         LocationTransition? transition = null;
-        using var shot = StoryStage.Shoot("transition-cove-boathouse", (3 * StoryStage.Size) + (4 * Margin), StoryStage.Size + (2 * Margin), stage =>
+        try
         {
             for (int i = 0; i < 3; i++)
             {
-                cards[i] = stage.Card("cove", Margin + (i * (StoryStage.Size + Margin)), Margin);
-                transition = cards[i].LocationOf("shore").getTransitions().Single(t => t.getID() == "to_boathouse");
-                cards[i].Show(transition, i / 2f);
+                int at = i;
+                shots[i] = StoryStage.Shoot("transition-cove-boathouse-" + i, StoryStage.Size + (2 * Margin), StoryStage.Size + (2 * Margin), stage =>
+                {
+                    cards[at] = stage.Card("cove", Margin, Margin);
+                    transition = cards[at].LocationOf("shore").getTransitions().Single(t => t.getID() == "to_boathouse");
+                    cards[at].Show(cards[at].LocationOf("shore"));
+                    cards[at].Show(transition, at / 2f);
+                });
             }
-        });
 
-        var animation = transition!.getTransitionAnimation();
-        string shore = PreviewOf(cards[0], animation.m_fromLocation!);
-        string boathouse = PreviewOf(cards[0], animation.m_toLocation!);
-        double startAsShore = Agreement(shot, cards[0], shore);
-        double endAsBoathouse = Agreement(shot, cards[2], boathouse);
-        double halfAsShore = Agreement(shot, cards[1], shore);
-        double halfAsBoathouse = Agreement(shot, cards[1], boathouse);
+            var animation = transition!.getTransitionAnimation();
+            string shore = PreviewOf(cards[0], animation.m_fromLocation!);
+            string boathouse = PreviewOf(cards[0], animation.m_toLocation!);
+            double startAsShore = Agreement(shots[0], cards[0], shore);
+            double endAsBoathouse = Agreement(shots[2], cards[2], boathouse);
+            double halfAsShore = Agreement(shots[1], cards[1], shore);
+            double halfAsBoathouse = Agreement(shots[1], cards[1], boathouse);
 
-        Assert.True(startAsShore > 0.85, $"{shot.Path}: the start agrees with the shore in {startAsShore:P0}");
-        Assert.True(endAsBoathouse > 0.85, $"{shot.Path}: the end agrees with the boathouse in {endAsBoathouse:P0}");
-        Assert.True(halfAsShore < 0.8 && halfAsBoathouse < 0.8, $"{shot.Path}: half-way agrees with the shore in {halfAsShore:P0}, with the boathouse in {halfAsBoathouse:P0}");
-        Assert.All(cards, c => Assert.Equal(0, Missing(shot, c)));
+            Assert.True(startAsShore > 0.85, $"{shots[0].Path}: the start agrees with the shore in {startAsShore:P0}");
+            Assert.True(endAsBoathouse > 0.85, $"{shots[2].Path}: the end agrees with the boathouse in {endAsBoathouse:P0}");
+            Assert.True(halfAsShore < 0.8 && halfAsBoathouse < 0.8, $"{shots[1].Path}: half-way agrees with the shore in {halfAsShore:P0}, with the boathouse in {halfAsBoathouse:P0}");
+            for (int i = 0; i < 3; i++)
+            {
+                Assert.Equal(0, Missing(shots[i], cards[i]));
+            }
+        }
+        finally
+        {
+            foreach (var shot in shots)
+            {
+                shot?.Dispose();
+            }
+        }
     }
 }

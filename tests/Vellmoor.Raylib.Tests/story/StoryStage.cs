@@ -1,11 +1,10 @@
 using System.Numerics;
-using System.Xml;
 using Vellmoor.Content;
 using Vellmoor.Foundation;
 using Vellmoor.Graphics;
 using Vellmoor.Platform;
 using Vellmoor.Platform.UI;
-using Vellmoor.Shell;
+using Vellmoor.Play;
 using Vellmoor.Tests.Story;
 
 namespace Vellmoor.Raylib.Tests.Story;
@@ -21,28 +20,26 @@ internal sealed class StoryStage
     // Neither in the story's pictures nor the grid's background, so an empty spot shows.
     public static readonly ColorF Clear = new(0.1f, 0.3f, 0.1f);
 
-    private readonly JPanel m_container;
-    private readonly int m_height;
     private readonly Dictionary<StoryViewer, (int X, int Y)> m_places = [];
 
-    private StoryStage(TamselProject project, JPanel container, int height)
+    private StoryStage(TamselProject project, GridViewerPanel panel)
     {
         Project = project;
-        m_container = container;
-        m_height = height;
+        Panel = panel;
     }
 
     public TamselProject Project { get; }
 
-    public StoryPanel Panel { get; } = new();
+    /// <summary>The game's own grid viewer panel, over the whole window, with a viewer for every card of the story.</summary>
+    public GridViewerPanel Panel { get; }
 
-    /// <summary>A viewer of the card, drawn with its top-left corner at (x, y) of the window, y down.</summary>
+    /// <summary>The card's viewer, in play and drawn with its top-left corner at (x, y) of the window, y down.</summary>
     public StoryViewer Card(string id, int x, int y)
     {
-        var viewer = new StoryViewer(Project.getCards()!.Single(c => c.getID() == id), Panel);
-        var panel = CardViewerPanel.Create(m_container, id + " " + m_places.Count, viewer, null, new Vector2(Size, Size));
-        ((RectTransform)panel.Transform).AnchoredPosition = new Vector2(x, m_height - y - Size);
-        panel.SetActive(true);
+        var viewer = new StoryViewer(Panel.getCardViewer(Project.getCards()!.Single(c => c.getID() == id)));
+        Assert.False(m_places.ContainsKey(viewer), "one card is drawn once");
+        viewer.Viewer.setInPlay(true);
+        viewer.Viewer.setCardBounds(GridCoords.ORIGIN, new Rect(x, y, Size, Size), true);
         m_places[viewer] = (x, y);
         return viewer;
     }
@@ -64,7 +61,6 @@ internal sealed class StoryStage
             Flame.s_random = new Random(5);
             var project = StoryLoading.ImportMain(root);
             Assert.NotNull(project);
-            new GameObject("rewind").AddComponent<RecordRewind>();
 
             var canvasObject = GameObject.WithTransform<RectTransform>("canvas");
             canvasObject.AddComponent<Canvas>();
@@ -74,8 +70,16 @@ internal sealed class StoryStage
             grid.AnchorMin = Vector2.Zero;
             grid.AnchorMax = Vector2.One;
             grid.SizeDelta = Vector2.Zero;
-            var stage = new StoryStage(project, gridObject.AddComponent<JPanel>(), height);
+            var panelObject = GameObject.WithTransform<RectTransform>("GridViewerPanel");
+            panelObject.Transform.SetParent(grid, false);
+            var panel = panelObject.AddComponent<GridViewerPanel>();
+            panel.SetGridViewerPanel(TamselProject.CARD_DIMENSION);
+            panel.setProject(project);
+            var stage = new StoryStage(project, panel);
             layOut(stage);
+
+            // The shot holds what the test laid out: no clock step moves an animation or a view on.
+            panel.setPaused(true);
             places = stage.m_places;
             host.Run(frames);
         }

@@ -161,11 +161,19 @@ public sealed class LayerGraphicPipelineTests : IDisposable
     }
 
     [Fact]
-    public void ACardRelativeClipIsScaledToTheCard()
+    public void ACardRelativeClipIsScaledToTheCardAndGivenToTheMaskOverTheRecordsBounds()
     {
         Read(Picture("pic", DOOR, "clipShapePoints=\"0,0;0.5,0;0,0.5\" clipShapeValueMode=\"RELATIVE_TO_CARD\""));
-        var wrapper = Assert.Single(Draw(Find<LocationLayerGraphic>("pic")));
-        Assert.Equal([new Vector2(0, 0), new Vector2(175, 0), new Vector2(0, 175)], wrapper.m_clip!.vertices);
+        var graphic = Find<LocationLayerGraphic>("pic");
+        Assert.Equal([new Vector2(0, 0), new Vector2(175, 0), new Vector2(0, 175)], graphic.getClipPolygon()!.vertices);
+
+        // The mask spreads its points over the record's bounds, so there they land on the card's pixels.
+        var wrapper = Assert.Single(Draw(graphic));
+        var b = wrapper.m_bounds;
+        Assert.True(b.Width > 0 && b.Height > 0);
+        Assert.Equal(
+            [new Vector2(0, 0), new Vector2(175, 0), new Vector2(0, 175)],
+            wrapper.m_clip!.vertices.Select(v => new Vector2(MathF.Round(b.X + (v.X * b.Width), 3), MathF.Round(b.Y + (v.Y * b.Height), 3))));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using Vellmoor.Content;
 using Vellmoor.Foundation;
 using Vellmoor.Graphics;
+using Vellmoor.Tests.Graphics;
 using Vellmoor.Platform;
 using static Vellmoor.Tests.Graphics.GraphicDocument;
 
@@ -127,14 +128,14 @@ public sealed class ScriptObjectTests : IDisposable
         }
     }
 
-    private sealed class FakeViewer : ICardViewer
+    private sealed class FakeViewer : IdleCardViewer
     {
         public SceneLayerState? Current { get; set; }
 
         public SceneLayerState? getCurrentState(StateContainer container) => Current;
     }
 
-    private sealed class FakePanel(Card card, ICardViewer viewer) : IGridViewerPanel
+    private sealed class FakePanel(Card card, ICardViewer viewer) : IdleGridViewerPanel
     {
         public ICardViewer? getCardViewer(Card asked) => ReferenceEquals(asked, card) ? viewer : null;
     }

@@ -37,6 +37,9 @@ public sealed class SimulationClock
     /// <summary>Appends; a listener added twice is ticked twice.</summary>
     public void addListener(SimulationClockListener listener) => m_listeners.Add(listener);
 
+    /// <summary>How many listeners are registered (a discarded listener left on the clock keeps ticking).</summary>
+    internal int ListenerCount => m_listeners.Count;
+
     /// <summary>Removes the first occurrence.</summary>
     public void removeListener(SimulationClockListener listener) => m_listeners.Remove(listener);
 

@@ -12,6 +12,10 @@ namespace Vellmoor.Graphics;
 /// </summary>
 public class CardViewerRenderer
 {
+    // The card viewer's option numbers that the renderer acts on.
+    public const int SHOW_REFS = 1;
+    public const int SHOW_BOUNDARIES = 3;
+
     private readonly ParallaxEngine m_parallaxEngine;
     private readonly List<SceneLocationLayer> m_visibleLocationLayers = [];
     private readonly HashSet<SceneLocationLayer> m_visibleLocationLayerSet = [];
@@ -196,17 +200,18 @@ public class CardViewerRenderer
 
     internal ParallaxEngine Engine => m_parallaxEngine;
 
-    public IReadOnlyCollection<SceneLocationLayer> getVisibleLocationLayers() => m_visibleLocationLayers;
+    public IReadOnlyList<SceneLocationLayer> getVisibleLocationLayers() => m_visibleLocationLayers;
 
-    public IReadOnlyCollection<SceneLayer> getVisibleSceneLayers() => m_visibleSceneLayers;
+    public IReadOnlyList<SceneLayer> getVisibleSceneLayers() => m_visibleSceneLayers;
 
-    public void setOptionEnabled(CardViewerOption option, bool enabled)
+    /// <summary>The card viewer's option number (its SHOW_REFS and SHOW_BOUNDARIES act here) and flag.</summary>
+    public void setOptionEnabled(int option, bool enabled)
     {
-        if (option == CardViewerOption.SHOW_BOUNDARIES)
+        if (option == SHOW_BOUNDARIES)
         {
             m_parallaxEngine.setShowBoundaries(enabled);
         }
-        else if (option == CardViewerOption.SHOW_REFS)
+        else if (option == SHOW_REFS)
         {
             m_parallaxEngine.setShowRefs(enabled);
         }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vellmoor.Content;
 using Vellmoor.Graphics;
+using Vellmoor.Play;
 using Vellmoor.Platform;
 using Vellmoor.Platform.UI;
 
@@ -34,7 +35,7 @@ public class OptionMenu : Component
     public bool m_loadMenu = true;
     public bool m_presetsMenu;
     public MilestoneSequence? m_milestoneSequence;
-    public IGridViewerPanel? m_panel;
+    public GridViewerPanel? m_panel;
     public int m_updateLoadMenuInTicks;
     public int m_windowWidth = -1;
     public int m_windowHeight = -1;
@@ -341,7 +342,7 @@ public class OptionMenu : Component
 
     public void UpdateMilestoneButtons() => SetMilestones(m_milestoneSequence, m_panel);
 
-    public void SetMilestones(MilestoneSequence? sequence, IGridViewerPanel? panel)
+    public void SetMilestones(MilestoneSequence? sequence, GridViewerPanel? panel)
     {
         m_milestoneSequence = sequence;
         m_panel = panel;

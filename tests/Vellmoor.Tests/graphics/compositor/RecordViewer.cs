@@ -1,10 +1,11 @@
 using System.Numerics;
 using Vellmoor.Graphics;
+using Vellmoor.Tests.Graphics;
 
 namespace Vellmoor.Tests.Graphics.Compositor;
 
 /// <summary>A card viewer whose picture is the list of records a test hands it.</summary>
-internal sealed class RecordViewer : ICardViewer
+internal sealed class RecordViewer : IdleCardViewer
 {
     public List<ActiveGraphicImage> Records { get; } = [];
 

@@ -2,11 +2,12 @@ using System.Numerics;
 using Vellmoor.Content;
 using Vellmoor.Foundation;
 using Vellmoor.Graphics;
+using Vellmoor.Tests.Graphics;
 
 namespace Vellmoor.Tests.Graphics.Effects;
 
 /// <summary>A card viewer whose answers the test sets, and whose picture is a given list of records.</summary>
-public sealed class FakeCardViewer : ICardViewer
+public sealed class FakeCardViewer : IdleCardViewer
 {
     public FakeCardViewer(Card card, FakePanel panel)
     {
@@ -52,7 +53,7 @@ public sealed class FakeCardViewer : ICardViewer
 
     public GridCoords getDisplayedGridCoords() => Coords;
 
-    public List<ICardViewer> getUnderCapturedCards() => Captured;
+    public IReadOnlyList<ICardViewer> getUnderCapturedCards() => Captured;
 
     public void GetGraphics(List<ActiveGraphicImage> graphics, Matrix4x4 mat)
     {

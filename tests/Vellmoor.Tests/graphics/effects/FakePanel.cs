@@ -1,11 +1,12 @@
 using Vellmoor.Content;
 using Vellmoor.Foundation;
 using Vellmoor.Graphics;
+using Vellmoor.Tests.Graphics;
 
 namespace Vellmoor.Tests.Graphics.Effects;
 
 /// <summary>A game driver over fake card viewers, with a clock of 20 ms ticks.</summary>
-public sealed class FakePanel : IGridViewerPanel
+public sealed class FakePanel : IdleGridViewerPanel
 {
     public Dictionary<Card, FakeCardViewer> Viewers { get; } = [];
 

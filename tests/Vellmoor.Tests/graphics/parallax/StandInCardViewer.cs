@@ -2,6 +2,7 @@ using System.Numerics;
 using Vellmoor.Content;
 using Vellmoor.Foundation;
 using Vellmoor.Graphics;
+using Vellmoor.Tests.Graphics;
 
 namespace Vellmoor.Tests.Graphics.Parallax;
 
@@ -10,7 +11,7 @@ namespace Vellmoor.Tests.Graphics.Parallax;
 /// order the real one does (selected graphic animator, home viewpoint, then the target), and it
 /// shows one test graphic, named after its location layer, in every location layer of the scene.
 /// </summary>
-internal sealed class StandInCardViewer : ICardViewer
+internal sealed class StandInCardViewer : IdleCardViewer
 {
     private readonly Dictionary<SceneLocationLayer, ActiveGraphic> m_shown = [];
 

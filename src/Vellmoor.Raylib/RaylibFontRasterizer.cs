@@ -10,6 +10,8 @@ namespace Vellmoor.Raylib;
 /// </summary>
 internal sealed unsafe class RaylibFontRasterizer : IFontRasterizer
 {
+    private const int MAX_GLYPHS = 2000;
+
     private static readonly int[] s_codepoints = MakeCodepoints();
 
     private static int[] MakeCodepoints()
@@ -39,7 +41,10 @@ internal sealed unsafe class RaylibFontRasterizer : IFontRasterizer
         }
         else
         {
-            font = Raylib_cs.Raylib.LoadFontEx(path!, pixelSize, s_codepoints, s_codepoints.Length);
+            // A font of ours carries only what the game shows: rasterise all of it. Large system fonts keep to Latin-1.
+            var mapped = File.Exists(path) ? FontCmap.Read(File.ReadAllBytes(path!)) : [];
+            var codepoints = mapped.Length is > 0 and <= MAX_GLYPHS ? mapped : s_codepoints;
+            font = Raylib_cs.Raylib.LoadFontEx(path!, pixelSize, codepoints, codepoints.Length);
             if (!Raylib_cs.Raylib.IsFontValid(font) || font.Texture.Id == Raylib_cs.Raylib.GetFontDefault().Texture.Id)
             {
                 Log.Warning($"The font '{path}' could not be read.");
@@ -68,7 +73,9 @@ internal sealed unsafe class RaylibFontRasterizer : IFontRasterizer
             {
                 var g = font.Glyphs[i];
                 var r = font.Recs[i];
-                float advance = g.AdvanceX != 0 ? g.AdvanceX : r.Width;
+                // Combining marks (Thai vowels and tones) sit over the letter before them and take no room.
+                bool mark = System.Globalization.CharUnicodeInfo.GetUnicodeCategory(g.Value) == System.Globalization.UnicodeCategory.NonSpacingMark;
+                float advance = g.AdvanceX != 0 || mark ? g.AdvanceX : r.Width;
 
                 // The built-in font's glyphs touch on its atlas; half a texel in keeps neighbours from bleeding in when scaled.
                 float inset = builtin ? 0.5f : 0f;

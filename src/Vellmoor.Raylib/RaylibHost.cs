@@ -46,6 +46,41 @@ public sealed class RaylibHost : Host
         ScreenHeight = Raylib_cs.Raylib.GetScreenHeight();
     }
 
+    public override bool IsFullScreen => m_windowOpen && Raylib_cs.Raylib.IsWindowFullscreen();
+
+    public override int DisplayWidth => m_windowOpen ? Raylib_cs.Raylib.GetMonitorWidth(Raylib_cs.Raylib.GetCurrentMonitor()) : ScreenWidth;
+
+    public override int DisplayHeight => m_windowOpen ? Raylib_cs.Raylib.GetMonitorHeight(Raylib_cs.Raylib.GetCurrentMonitor()) : ScreenHeight;
+
+    public override void SetWindowMode(bool fullScreen, int width, int height)
+    {
+        if (!m_windowOpen || width < 1 || height < 1)
+        {
+            return;
+        }
+
+        if (fullScreen)
+        {
+            Raylib_cs.Raylib.SetWindowSize(width, height);
+            if (!Raylib_cs.Raylib.IsWindowFullscreen())
+            {
+                Raylib_cs.Raylib.ToggleFullscreen();
+            }
+        }
+        else
+        {
+            if (Raylib_cs.Raylib.IsWindowFullscreen())
+            {
+                Raylib_cs.Raylib.ToggleFullscreen();
+            }
+
+            Raylib_cs.Raylib.SetWindowSize(width, height);
+        }
+
+        ScreenWidth = Raylib_cs.Raylib.GetScreenWidth();
+        ScreenHeight = Raylib_cs.Raylib.GetScreenHeight();
+    }
+
     // An X server under load now and then refuses a connection for a moment; a few short retries ride it out.
     private static void OpenWindow(int width, int height)
     {

@@ -117,7 +117,7 @@ public sealed class GameWindowTests(ITestOutputHelper output)
         {
             // The splash has faded out over the white cover and the language buttons wait in the middle.
             var cover = Pixel(image, 100, 100);
-            var button = Pixel(image, 480, 292);
+            var button = Pixel(image, 500, 345);
             Assert.True(cover.R > 240 && cover.G > 240 && cover.B > 240, $"cover {cover}");
             Assert.True(button.R < 90 && button.B < 110, $"button {button}");
         });

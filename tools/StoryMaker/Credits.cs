@@ -14,6 +14,7 @@ public static class Credits
         new[] { ("Heading", "Story, code, pictures and sounds", 0f), ("Text", "the Vellmoor team", 10f) },
         new[] { ("Heading", "Made with", 0f), ("Text", ".NET and C#", 10f), ("Text", "Raylib-cs", 0f), ("Text", "SkiaSharp", 0f), ("Text", "xunit and BenchmarkDotNet", 0f) },
         new[] { ("Heading", "Every picture and sound", 0f), ("Text", "was drawn and played by code in StoryMaker", 10f) },
+        new[] { ("Heading", "Lettering", 0f), ("Text", "Noto Sans, Noto Sans Thai, Noto Sans Arabic and Noto Sans CJK", 10f), ("Text", "by Google and Adobe, under the SIL Open Font License 1.1", 0f) },
         new[] { ("Title", "Thank you for playing", 0f) },
     };
 

@@ -17,6 +17,8 @@ public static class Maker
         XmlOut.Write(Localisation.Table(), Path.Combine(root, Localisation.ResourceName + ".xml"));
         XmlOut.Write(Credits.Document(), Path.Combine(root, Credits.ResourceName + ".xml"));
         ShellArt.WriteAll(root);
+        Progress.Step("shell: fonts of every language");
+        Fonts.Write(root);
 
         if (previewDir != null)
         {

@@ -13,6 +13,7 @@ internal static class ShellWiring
     internal static void Register()
     {
         IHotspotButton.Factory = HotspotButton.Get;
+        TextTable.s_arabicShaper = ArabicShaper.Shape;
         PlayHooks.s_addAction = Achievements.AddAction;
         PlayHooks.s_rumbleLight = Rumble.Light;
     }

@@ -20,6 +20,8 @@ public sealed class RegenerationTests
     [Theory]
     [InlineData(".xml")]
     [InlineData(".wav")]
+    [InlineData(".ttf")]
+    [InlineData(".otf")]
     public void DocumentsAndSoundsAreByteIdentical(string extension)
     {
         // Other resources may sit beside the generated ones; every generated file must be there unchanged.

@@ -28,6 +28,23 @@ public sealed class HeadlessHost : Host
 
     public void SetDevice(IRenderDevice device) => Device = device;
 
+    public override bool IsFullScreen => m_fullScreen;
+
+    private bool m_fullScreen;
+
+    public override int DisplayWidth => DisplaySize.Width;
+
+    public override int DisplayHeight => DisplaySize.Height;
+
+    /// <summary>The pretended display.</summary>
+    public (int Width, int Height) DisplaySize { get; set; } = (1920, 1080);
+
+    public override void SetWindowMode(bool fullScreen, int width, int height)
+    {
+        m_fullScreen = fullScreen;
+        Resize(width, height);
+    }
+
     /// <summary>Runs one frame of <paramref name="deltaSeconds"/>; real time advances by the same amount.</summary>
     public void Step(float deltaSeconds = 1f / 60f)
     {

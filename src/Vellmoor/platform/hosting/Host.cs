@@ -40,6 +40,19 @@ public abstract class Host : EngineCore
 
     public ColorF ClearColor { get; set; } = ColorF.Black;
 
+    /// <summary>Whether the window covers the display.</summary>
+    public virtual bool IsFullScreen => false;
+
+    /// <summary>The display's current resolution.</summary>
+    public virtual int DisplayWidth => ScreenWidth;
+
+    public virtual int DisplayHeight => ScreenHeight;
+
+    /// <summary>Full screen at a resolution, or a window of a size.</summary>
+    public virtual void SetWindowMode(bool fullScreen, int width, int height)
+    {
+    }
+
     /// <summary>Set once a quit has been asked for and nobody refused it.</summary>
     public bool QuitRequested { get; private set; }
 

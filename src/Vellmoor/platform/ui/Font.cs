@@ -92,6 +92,32 @@ public sealed class Font
         }
     }
 
+    private int[]? m_codepoints;
+
+    /// <summary>The characters the font file has glyphs for (empty for the built-in font or an unreadable file).</summary>
+    public int[] Codepoints
+    {
+        get
+        {
+            if (m_codepoints == null)
+            {
+                try
+                {
+                    m_codepoints = Path != null ? FontCmap.Read(File.ReadAllBytes(Path)) : [];
+                }
+                catch (IOException)
+                {
+                    m_codepoints = [];
+                }
+            }
+
+            return m_codepoints;
+        }
+    }
+
+    /// <summary>Whether the font file has a glyph for a character.</summary>
+    public bool HasGlyph(int codepoint) => Array.BinarySearch(Codepoints, codepoint) >= 0;
+
     /// <summary>The atlas at a pixel size (made on first use).</summary>
     public FontAtlas GetAtlas(int pixelSize)
     {

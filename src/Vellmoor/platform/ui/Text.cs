@@ -112,46 +112,162 @@ public class Text : MaskableGraphic
         }
     }
 
+    /// <summary>The lines as laid out for the current width, top to bottom.</summary>
+    internal List<string> LineTexts()
+    {
+        Layout(Atlas, WrapWidth);
+        return m_lines.Select(l => m_text[l.Start..l.End]).ToList();
+    }
+
     private float WrapWidth => m_wrap == HorizontalWrapMode.Wrap ? Rect.Width : float.PositiveInfinity;
 
-    /// <summary>Breaks the text into lines no wider than <paramref name="width"/> (a word longer than it keeps a line of its own).</summary>
+    /// <summary>
+    /// Breaks the text into lines no wider than <paramref name="width"/> (a word longer than it keeps a line of its
+    /// own): at spaces, between Chinese and Japanese characters, and between Thai clusters. Right-to-left
+    /// text, which arrives in display order, is filled from its right end so the lines read top to bottom.
+    /// </summary>
     private void Layout(FontAtlas atlas, float width)
     {
         m_lines.Clear();
         var text = m_text;
-        int lineStart = 0;
-        float lineWidth = 0;
-        int lastBreak = -1;
-        float widthAtBreak = 0;
+        bool rtl = HasRightToLeft(text);
+        int paragraph = 0;
         for (int i = 0; i <= text.Length; i++)
         {
             if (i == text.Length || text[i] == '\n')
             {
-                m_lines.Add((lineStart, i, lineWidth));
-                lineStart = i + 1;
-                lineWidth = 0;
-                lastBreak = -1;
-                continue;
-            }
+                if (rtl)
+                {
+                    LayoutRightToLeft(atlas, text, paragraph, i, width);
+                }
+                else
+                {
+                    LayoutLeftToRight(atlas, text, paragraph, i, width);
+                }
 
+                paragraph = i + 1;
+            }
+        }
+    }
+
+    private void LayoutLeftToRight(FontAtlas atlas, string text, int start, int end, float width)
+    {
+        int lineStart = start;
+        float lineWidth = 0;
+        int breakEnd = -1, nextStart = -1;
+        float widthAtBreak = 0;
+        for (int i = start; i < end; i++)
+        {
             char c = text[i];
-            float advance = atlas.TryGetGlyph(c, out var g) ? g.Advance : 0;
+            float advance = Advance(atlas, c);
             if (c == ' ')
             {
-                lastBreak = i;
+                breakEnd = i;
+                nextStart = i + 1;
                 widthAtBreak = lineWidth;
             }
-            else if (lineWidth + advance > width && lastBreak > lineStart)
+            else
             {
-                m_lines.Add((lineStart, lastBreak, widthAtBreak));
-                lineStart = lastBreak + 1;
-                lineWidth = Measure(atlas, text, lineStart, i);
-                lastBreak = -1;
+                if (i > lineStart && CanBreakBefore(text, i))
+                {
+                    breakEnd = i;
+                    nextStart = i;
+                    widthAtBreak = lineWidth;
+                }
+
+                if (lineWidth + advance > width && breakEnd > lineStart)
+                {
+                    m_lines.Add((lineStart, breakEnd, widthAtBreak));
+                    lineStart = nextStart;
+                    lineWidth = Measure(atlas, text, lineStart, i);
+                    breakEnd = -1;
+                }
             }
 
             lineWidth += advance;
         }
+
+        m_lines.Add((lineStart, end, lineWidth));
     }
+
+    private void LayoutRightToLeft(FontAtlas atlas, string text, int start, int end, float width)
+    {
+        int e = end;
+        do
+        {
+            float w = 0;
+            int best = -1;
+            for (int i = e - 1; i >= start; i--)
+            {
+                w += Advance(atlas, text[i]);
+                if (w > width && best >= 0)
+                {
+                    break;
+                }
+
+                if (i == start || text[i - 1] == ' ')
+                {
+                    best = i;
+                }
+            }
+
+            best = Math.Max(best, start);
+            m_lines.Add((best, e, Measure(atlas, text, best, e)));
+            e = best - 1;
+        }
+        while (e > start);
+    }
+
+    private static float Advance(FontAtlas atlas, char c) => atlas.TryGetGlyph(c, out var g) ? g.Advance : 0;
+
+    /// <summary>Arabic letters, plain or in their presentation forms.</summary>
+    private static bool HasRightToLeft(string text)
+    {
+        foreach (char c in text)
+        {
+            if (c is (>= '\u0600' and <= '\u06FF') or (>= '\uFB50' and <= '\uFDFF') or (>= '\uFE70' and <= '\uFEFF'))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Whether a line may end before character <paramref name="i"/> where there is no space.</summary>
+    internal static bool CanBreakBefore(string text, int i)
+    {
+        char a = text[i - 1], b = text[i];
+        if (a == ' ' || b == ' ')
+        {
+            return false;
+        }
+
+        if (IsCjk(a) || IsCjk(b))
+        {
+            return !NoLineStart(b) && !NoLineEnd(a);
+        }
+
+        if (IsThai(a) && IsThai(b))
+        {
+            // Keep a cluster whole: marks stay on their consonant, a leading vowel on the consonant after it.
+            bool mark = b is '\u0E31' or (>= '\u0E34' and <= '\u0E3A') or (>= '\u0E47' and <= '\u0E4E');
+            bool leading = a is >= '\u0E40' and <= '\u0E44';
+            return !mark && !leading && b is not ('\u0E46' or '\u0E2F');
+        }
+
+        return false;
+    }
+
+    /// <summary>Chinese and Japanese (Korean writes spaces between words and breaks there).</summary>
+    private static bool IsCjk(char c) =>
+        c is (>= '\u2E80' and <= '\u9FFF') or (>= '\uF900' and <= '\uFAFF') or (>= '\uFF00' and <= '\uFFEF');
+
+    private static bool IsThai(char c) => c is >= '\u0E00' and <= '\u0E7F';
+
+    private static bool NoLineStart(char c) => "、。，．：；！？）」』】〉》〕｝ー〜…!?,.:;)ぁぃぅぇぉっゃゅょゎァィゥェォッャュョヮヵヶ".Contains(c);
+
+    private static bool NoLineEnd(char c) => "「『（【〈《〔｛(".Contains(c);
 
     private static float Measure(FontAtlas atlas, string text, int start, int end)
     {

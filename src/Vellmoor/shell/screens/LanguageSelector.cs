@@ -18,9 +18,12 @@ public class LanguageSelector : Component
         "Chinese (Traditional)", "Arabic", "Korean",
     ];
 
-    private const float ButtonWidth = 360f;
+    private const float ButtonWidth = 300f;
     private const float ButtonHeight = 56f;
     private const float Gap = 12f;
+
+    // More languages than this go into further columns, so every button fits a 720-line window.
+    private const int RowsPerColumn = 6;
 
     private readonly List<Button> m_buttons = [];
 
@@ -51,10 +54,13 @@ public class LanguageSelector : Component
 
     protected override void Start() => Build(Offered());
 
-    /// <summary>Lays out one button per language, centred on the selector's rectangle.</summary>
+    /// <summary>Lays out one button per language in columns of up to six, read row by row, centred on the selector's rectangle.</summary>
     public void Build(IReadOnlyList<TextTable.Language> languages)
     {
-        float total = (languages.Count * ButtonHeight) + ((languages.Count - 1) * Gap);
+        int columns = Math.Max(1, (languages.Count + RowsPerColumn - 1) / RowsPerColumn);
+        int rows = (languages.Count + columns - 1) / columns;
+        float width = (columns * ButtonWidth) + ((columns - 1) * Gap);
+        float height = (rows * ButtonHeight) + ((rows - 1) * Gap);
         for (int i = 0; i < languages.Count; i++)
         {
             var lang = languages[i];
@@ -64,7 +70,11 @@ public class LanguageSelector : Component
             rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.5f);
             rt.Pivot = new Vector2(0.5f, 0.5f);
             rt.SizeDelta = new Vector2(ButtonWidth, ButtonHeight);
-            rt.AnchoredPosition = new Vector2(0, (total / 2) - (ButtonHeight / 2) - (i * (ButtonHeight + Gap)));
+            int row = i / columns;
+            int column = i % columns;
+            rt.AnchoredPosition = new Vector2(
+                (-width / 2) + (ButtonWidth / 2) + (column * (ButtonWidth + Gap)),
+                (height / 2) - (ButtonHeight / 2) - (row * (ButtonHeight + Gap)));
             var image = go.AddComponent<Image>();
             image.Color = new ColorF(0.16f, 0.18f, 0.24f, 0.92f);
             var button = go.AddComponent<Button>();

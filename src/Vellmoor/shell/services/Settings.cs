@@ -70,6 +70,13 @@ public static class Settings
         Startup.SetMasterMixerFloat(key, Linear2Decibel(volume));
     }
 
+    /// <summary>Moves the mixer to a volume without storing it, while a slider is still held.</summary>
+    public static void SetMixerVolume(VolumeCategory category, float volume)
+    {
+        string key = VolumeKey(category);
+        Startup.SetMasterMixerFloat(key, Linear2Decibel(Math.Clamp(float.IsFinite(volume) ? volume : 1f, 0f, 1f)));
+    }
+
     /// <summary>A linear volume as mixer decibels; silence is −80 dB.</summary>
     public static float Linear2Decibel(float linear) => linear > 0 ? 20f * MathF.Log10(linear) : -80f;
 

@@ -162,9 +162,10 @@ public sealed class TextTable : Component
         Log.Info("Set Language to " + s_langName[(int)lang]);
         if (m_textObj != null)
         {
-            foreach (var t in m_textObj)
+            // By index: a text may leave the list while the others are translated.
+            for (int i = 0; i < m_textObj.Count; i++)
             {
-                t.OnLanguageChanged();
+                m_textObj[i].OnLanguageChanged();
             }
         }
     }
@@ -217,6 +218,10 @@ public sealed class TextTable : Component
 
         (s_theTable.m_textObj ??= []).Add(translator);
     }
+
+    public static void UnregisterObj(TextTranslator translator) => s_theTable?.m_textObj?.Remove(translator);
+
+    internal int RegisteredCount => m_textObj?.Count ?? 0;
 
     /// <summary>
     /// The system language from the POSIX locale (LC_ALL, then LC_MESSAGES, then LANG): "English", "Spanish", …;

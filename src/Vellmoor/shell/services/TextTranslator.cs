@@ -29,6 +29,9 @@ public sealed class TextTranslator : Component
         TextTable.RegisterObj(this);
     }
 
+    // A destroyed text must not be translated again, nor kept alive by the table.
+    protected override void OnDestroy() => TextTable.UnregisterObj(this);
+
     public void OnLanguageChanged()
     {
         if (m_text == null || m_key == null || m_text.IsDestroyed)

@@ -32,8 +32,8 @@ public sealed class GameSceneWindowTests
             Assert.Equal(SlideShow.STATE.CHOOSE_LANGUAGE, startup.m_splashController!.m_state);
             Assert.True(startup.m_isLoadFinished);
 
-            // "Deutsch", the middle of three buttons, sits in the middle of the window.
-            input.MoveTo(new Vector2(640, 360));
+            // "Deutsch", the fourth language, starts the second row of three columns of 300 x 56 buttons.
+            input.MoveTo(new Vector2(640 - 312, 360 - 170 + 68));
             host.Run(2);
             input.Tap(0);
             host.ScreenshotPath = Path.Combine(shots, "scene-play.png");

@@ -44,3 +44,43 @@ public class TextTests
         Assert.Equal(30f, text.PreferredWidth, 3);
     }
 }
+
+/// <summary>Where lines break in scripts without spaces between words, and in right-to-left text.</summary>
+public class TextLineBreakTests
+{
+    private static List<string> Lines(string value, float width)
+    {
+        using var ui = new UiFixture();
+        var text = UiFixture.Element<Text>("text", ui.Root, new Vector2(width, 100));
+        text.FontSize = 20;
+        text.Value = value;
+        return text.LineTexts();
+    }
+
+    [Theory]
+    [InlineData("ゲームを終了しますか？", 50f, new[] { "ゲームを終", "了します", "か？" })]
+    [InlineData("这将清除你当前的进度。", 40f, new[] { "这将清除", "你当前的", "进度。" })]
+    [InlineData("「はい」を選ぶ", 30f, new[] { "「は", "い」を", "選ぶ" })]
+    [InlineData("게임을 종료하시겠습니까?", 60f, new[] { "게임을", "종료하시겠습니까?" })]
+    [InlineData("Load 第1章", 45f, new[] { "Load", "第1章" })]
+    public void Chinese_and_japanese_break_between_characters_but_not_before_closing_marks_korean_at_spaces(string value, float width, string[] lines) =>
+        Assert.Equal(lines, Lines(value, width));
+
+    [Theory]
+    [InlineData(30f)]
+    [InlineData(50f)]
+    [InlineData(70f)]
+    public void Thai_breaks_only_between_clusters(float width)
+    {
+        const string thai = "เรื่องราวตัวอย่างพร้อมให้เล่นแล้วในเมนูเลือกบท";
+        var lines = Lines(thai, width);
+
+        Assert.True(lines.Count > 1);
+        Assert.Equal(thai, string.Concat(lines));
+        foreach (var line in lines)
+        {
+            Assert.False(line[0] is '\u0E31' or (>= '\u0E34' and <= '\u0E3A') or (>= '\u0E47' and <= '\u0E4E'), "a line starts with a mark: " + line);
+            Assert.False(line[^1] is >= '\u0E40' and <= '\u0E44', "a line ends with a leading vowel: " + line);
+        }
+    }
+}

@@ -15,6 +15,9 @@ public sealed class TextTableTests : IDisposable
     private readonly HeadlessHost m_host = new();
     private readonly Dictionary<string, string> m_env = [];
 
+    // The shell wires its shaper in when the assembly loads; tests that replace it put it back.
+    private readonly Func<string, string>? m_shaper = TextTable.s_arabicShaper;
+
     public TextTableTests()
     {
         m_host.Settings = new SettingsStore(Path.Combine(m_dir, "settings.ini"));
@@ -24,7 +27,7 @@ public sealed class TextTableTests : IDisposable
     public void Dispose()
     {
         TextTable.s_environment = Environment.GetEnvironmentVariable;
-        TextTable.s_arabicShaper = null;
+        TextTable.s_arabicShaper = m_shaper;
         m_host.Dispose();
         Directory.Delete(m_dir, true);
     }
@@ -249,9 +252,9 @@ public sealed class TextTableTests : IDisposable
         using var log = new LogCapture();
 
         Assert.Equal(StoryMaker.Localisation.Rows.Length, table.RowCount);
-        foreach (var (en, _, fr) in StoryMaker.Localisation.Rows)
+        foreach (var row in StoryMaker.Localisation.Rows)
         {
-            Assert.Equal(fr, TextTable.Translate(en));
+            Assert.Equal(row[(int)Language.FRENCH], TextTable.Translate(row[0]));
         }
 
         Assert.Empty(log.Lines);

@@ -111,9 +111,10 @@ public sealed class GameSceneTests
         stage.RunUntil(() => stage.Startup.m_splashController?.m_state == SlideShow.STATE.CHOOSE_LANGUAGE);
         stage.StepFrames(60);
         Assert.Equal(GameState.LOADED, stage.Startup.m_gameState);
-        Assert.Equal(["English", "Deutsch", "Français"], selector.Buttons.Select(b => b.GetComponentInChildrenText()));
+        Assert.Equal((int)TextTable.Language.TOTAL, selector.Buttons.Count);
+        Assert.Equal(["English", "Español", "Español (México)", "Deutsch"], selector.Buttons.Take(4).Select(b => b.GetComponentInChildrenText()));
 
-        selector.Buttons[1].OnClick.Invoke();
+        selector.Buttons[3].OnClick.Invoke();
         stage.RunToPlay();
         Assert.Equal(TextTable.Language.GERMAN, Settings.GetLanguage());
         Assert.Equal(TextTable.Language.GERMAN, TextTable.Get()!.CurrentLanguage);

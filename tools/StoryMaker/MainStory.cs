@@ -46,8 +46,10 @@ public static class MainStory
         Comp cNear = v.Layer(coveScene, "near", 2);
         Comp broken = v.State(cMid, "broken");
         Comp coveJoined = v.State(cMid, "joined");
-        // The chart lives on the letter, which stays in play while it holds the cove beneath it.
-        Comp chart = v.Field(desk, "chart");
+        // The chart lives on the letter, which stays in play while it holds the cove beneath it. It is a layer of
+        // its own, drawn over the paper, because the marks on the map follow it and a graphic is looked at again
+        // only when its own layer's state is set.
+        Comp chart = v.Layer(desk, "chart", 3);
         Comp unknown = v.State(chart, "unknown");
         Comp charted = v.State(chart, "charted");
         Comp lantern = v.Field(coveScene, "lantern");
@@ -72,6 +74,9 @@ public static class MainStory
         Comp unlocked = v.State(tBase, "unlocked");
         Comp dark = v.State(tLamp, "dark");
         Comp lit = v.State(tLamp, "lit");
+        // The beam's layer follows the lamp, so that the sweep is looked at again when the lamp lights.
+        Comp beamOff = v.State(tBeam, "off");
+        Comp beamOn = v.State(tBeam, "sweeping");
 
         Comp seaScene = v.Scene(sea, "sea");
         Comp sSky = v.Layer(seaScene, "sky", 30, background: true);
@@ -137,7 +142,8 @@ public static class MainStory
             k.Img(ll, "near", "desk", "desk/near", MainArt.DeskNear, envelope);
             // A glint on the seal while the pointer rests on the card.
             Comp glint = k.Img(ll, "glint", "desk", "desk/glint", pen => pen.Glow(0.63f, 0.8f, 0.06f, Pen.C(0xfff0c0, 200)));
-            SceneKit.Guarded(glint, v.All(v.Atom(letter, mouseOver: true), v.Atom(unread)));
+            // This layer has no states and is never looked at again, so the glint is a conditional graphic.
+            v.Conditional(ll, "glint", "MATCH_FIRST", new[] { (Vocab.Hidden(glint), v.All(v.Atom(letter, mouseOver: true), v.Atom(unread))) });
 
             Comp openIt = v.Hotspot(envelope, "open_letter", open, "REGION", (0.4, 0.62, 0.46, 0.3), 1200);
             openIt.Set("hotspotFocalPoint", Fmt.V2(0.5, 0.5)).Set("hotspotFocalRadius", "0.4");
@@ -178,6 +184,7 @@ public static class MainStory
             k.Img(ll, "table", "desk", "desk/table", MainArt.DeskTable, map);
             ll = v.LocLayer(map, dProps, "paper");
             k.Img(ll, "paper", "desk", "desk/map", MainArt.MapPaper, map);
+            ll = v.LocLayer(map, chart, "ink");
             Comp faint = Vocab.Hidden(k.Img(ll, "faint", "desk", "desk/map_faint", MainArt.MapFaintInk));
             v.Conditional(ll, "ink", "MATCH_FIRST", new[] { (faint, k.Unless(charted)) });
             Comp marker = k.Img(ll, "marker", "desk", "desk/map_marker", MainArt.MapMarker);
@@ -411,7 +418,7 @@ public static class MainStory
             Comp br = v.Image(sweep, "beam_right", "tower/beam_right");
             v.Entry(sweep, "left", bl, 0, 1200, 200, 0.3, 0.3);
             v.Entry(sweep, "right", br, 0, 1200, 200, 0.3, 0.3);
-            SceneKit.Guarded(sweep, k.When(lit));
+            SceneKit.Guarded(sweep, k.When(beamOn));
             northCandle = v.Link(lamp, "north_candle", letter, new[] { envelope }, "NORTH");
             releaseSea = v.Link(lamp, "release_sea", sea, Array.Empty<Comp>(), "OVER", originator: true);
             Vocab.Guard(releaseSea, k.When(lit));
@@ -423,6 +430,7 @@ public static class MainStory
         unlock.Add("predicates", ne);
         unlock.Add("predicates", placed);
         v.Transition(dark, lit, interrupt: true).Add("predicates", v.Atom(northCandle));
+        v.Transition(beamOff, beamOn).Add("predicates", v.Atom(lit));
 
         // ---- the sea ------------------------------------------------------------------------------
         Comp overLamp;
@@ -446,8 +454,13 @@ public static class MainStory
             waves = Vocab.Margins(v.Sprite(near, "waves", "waves", 1200, 5), 0, 0.5, 1, 0.5);
             waves.Set("soundtrackEnabled", true);
             overLamp = v.Link(storm, "over_lamp", tower, new[] { lamp }, "OVER");
+            // The guided ship takes the candle aboard, and the letter brings whatever it holds with it.
+            Comp takeCandle = v.Link(storm, "take_candle", letter, new[] { envelope }, "OVER");
+            Vocab.Guard(takeCandle, k.When(guided));
+            // The ship comes in only once the sea is the one card in play: the epilogue flies the card of the first
+            // cell that holds one, and a card left in another cell would lie under it on the one-cell grid.
             Comp sail = v.Hotspot(storm, "sail_in", harbour, "NONE", (0, 0, 1, 1), 3000);
-            Vocab.Guard(sail, k.When(guided));
+            Vocab.Guard(sail, v.All(new[] { letter, cove, cliff, tower }.Select(c => v.Atom(c, "IN_PLAY", negated: true)).Prepend(v.Atom(guided)).ToArray()));
         }
         Comp over = v.Atom(overLamp, id: "over");
         Comp captor = v.Atom(tower, "CAPTOR_AT_COORDS", coords: (0, 0), id: "captor");

@@ -47,9 +47,9 @@ public static class MainStory
         Comp broken = v.State(cMid, "broken");
         Comp coveJoined = v.State(cMid, "joined");
         // The chart lives on the letter, which stays in play while it holds the cove beneath it. It is a layer of
-        // its own, drawn over the paper, because the marks on the map follow it and a graphic is looked at again
-        // only when its own layer's state is set.
-        Comp chart = v.Layer(desk, "chart", 3);
+        // its own, drawn on the map, because the marks follow it and a graphic is looked at again only when its own
+        // layer's state is set.
+        Comp chart = v.Layer(desk, "chart", 1.5);
         Comp unknown = v.State(chart, "unknown");
         Comp charted = v.State(chart, "charted");
         Comp lantern = v.Field(coveScene, "lantern");
@@ -184,6 +184,12 @@ public static class MainStory
             k.Img(ll, "table", "desk", "desk/table", MainArt.DeskTable, map);
             ll = v.LocLayer(map, dProps, "paper");
             k.Img(ll, "paper", "desk", "desk/map", MainArt.MapPaper, map);
+            ll = v.LocLayer(map, dNear, "window");
+            Comp mask = Vocab.Hidden(k.Img(ll, "hole_mask", "desk", "desk/map_hole", MainArt.MapHoleMask));
+            Comp hole = v.Hole(ll, "hole", mask, new[] { unread }, new[] { cove });
+            hole.Add("openPredicate", v.All(v.Atom(map)));
+            k.Img(ll, "hole_edge", "desk", "desk/map_hole_edge", MainArt.MapHoleEdge, map);
+            // The marks lie over the torn window: the cross marks the cove seen through it.
             ll = v.LocLayer(map, chart, "ink");
             Comp faint = Vocab.Hidden(k.Img(ll, "faint", "desk", "desk/map_faint", MainArt.MapFaintInk));
             v.Conditional(ll, "ink", "MATCH_FIRST", new[] { (faint, k.Unless(charted)) });
@@ -191,11 +197,6 @@ public static class MainStory
             SceneKit.Guarded(marker, k.Never(letter));
             Comp reveal = v.Reveal(ll, "reveal_marker", faint, faint, marker);
             SceneKit.Guarded(reveal, k.When(charted));
-            ll = v.LocLayer(map, dNear, "window");
-            Comp mask = Vocab.Hidden(k.Img(ll, "hole_mask", "desk", "desk/map_hole", MainArt.MapHoleMask));
-            Comp hole = v.Hole(ll, "hole", mask, new[] { unread }, new[] { cove });
-            hole.Add("openPredicate", v.All(v.Atom(map)));
-            k.Img(ll, "hole_edge", "desk", "desk/map_hole_edge", MainArt.MapHoleEdge, map);
             map.Set("marginsRegion", Fmt.Rect(0.02, 0.02, 0.96, 0.96));
 
             v.Hotspot(map, "to_compass", compass, "LEFT_BUTTON", (0.04, 0.45, 0.1, 0.1), 800, "WEST");
@@ -563,7 +564,7 @@ public static class MainStory
         s.Previews.Add(("tower/tower/door_unlocked", new List<string> { "tower/night", "tower/stars1", "tower/stars2", "tower/cloud", "tower/base", "tower/door_open", "tower/near" }));
         s.Previews.Add(("tower/tower/lamp_room_lit", new List<string> { "tower/night", "tower/lamp_room", "tower/lamp_glow", "tower/beam_left", "tower/beam_right" }));
         s.Previews.Add(("cove/cove/boathouse_lit", new List<string> { "cove/boathouse_wall", "cove/boathouse_props", "cove/lantern_lit" }));
-        s.Previews.Add(("letter/desk/map_charted", new List<string> { "desk/wall", "desk/table", "desk/map", "desk/map_marker", "desk/map_hole_edge" }));
+        s.Previews.Add(("letter/desk/map_charted", new List<string> { "desk/wall", "desk/table", "desk/map", "desk/map_hole_edge", "desk/map_marker" }));
         s.Previews.Add(("sea/sea/storm_guided", new List<string> { "sea/storm_sky", "sea/rain", "sea/storm_sea", "sea/ship_guided" }));
         return s;
     }

@@ -141,7 +141,7 @@ public static class MainStory
             ll = v.LocLayer(envelope, dNear, "near");
             k.Img(ll, "near", "desk", "desk/near", MainArt.DeskNear, envelope);
             // A glint on the seal while the pointer rests on the card.
-            Comp glint = k.Img(ll, "glint", "desk", "desk/glint", pen => pen.Glow(0.63f, 0.8f, 0.06f, Pen.C(0xfff0c0, 200)));
+            Comp glint = k.Img(ll, "glint_picture", "desk", "desk/glint", pen => pen.Glow(0.63f, 0.8f, 0.06f, Pen.C(0xfff0c0, 200)));
             // This layer has no states and is never looked at again, so the glint is a conditional graphic.
             v.Conditional(ll, "glint", "MATCH_FIRST", new[] { (Vocab.Hidden(glint), v.All(v.Atom(letter, mouseOver: true), v.Atom(unread))) });
 

@@ -417,8 +417,9 @@ public static class MainStory
             s.Paint("tower", "tower/beam_right", pen => MainArt.Beam(pen, false));
             Comp bl = v.Image(sweep, "beam_left", "tower/beam_left");
             Comp br = v.Image(sweep, "beam_right", "tower/beam_right");
+            // The sweep runs once; its last beam then stays, so the lit lamp keeps shining out over the sea.
             v.Entry(sweep, "left", bl, 0, 1200, 200, 0.3, 0.3);
-            v.Entry(sweep, "right", br, 0, 1200, 200, 0.3, 0.3);
+            v.Entry(sweep, "right", br, 0, 1200, -1, 0.3, 0);
             SceneKit.Guarded(sweep, k.When(beamOn));
             northCandle = v.Link(lamp, "north_candle", letter, new[] { envelope }, "NORTH");
             releaseSea = v.Link(lamp, "release_sea", sea, Array.Empty<Comp>(), "OVER", originator: true);

@@ -44,6 +44,33 @@ public class FollowingPictureTests
         Assert.True(brighter >= 6, $"the beam lightens {brighter} of 9 points left of the lamp in {sweeping.Path} against {unlit.Path}");
     }
 
+    [WindowFact]
+    public void TheBeamStaysOnceItsSweepHasRun()
+    {
+        StoryViewer? done = null, dark = null;
+        using var swept = StoryStage.Shoot("beam-swept", StoryStage.Size + (2 * Margin), StoryStage.Size + (2 * Margin), stage =>
+        {
+            done = stage.Card("tower", Margin, Margin);
+            done.Show(done.LocationOf("lamp_room"));
+            done.SetState("lit");
+            stage.Panel.DoUpdate();
+            done.Fraction = 1f;
+        });
+        using var unlit = StoryStage.Shoot("beam-dark", StoryStage.Size + (2 * Margin), StoryStage.Size + (2 * Margin), stage =>
+        {
+            dark = stage.Card("tower", Margin, Margin);
+            dark.Show(dark.LocationOf("lamp_room"));
+        });
+
+        int brighter = 0;
+        for (double u = 0.7; u < 0.88; u += 0.02)
+        {
+            brighter += Bright(swept.At(done!, u, 0.58)) > Bright(unlit.At(dark!, u, 0.58)) + 30 ? 1 : 0;
+        }
+
+        Assert.True(brighter >= 6, $"the beam lightens {brighter} of 9 points right of the lamp at the sweep's end in {swept.Path}");
+    }
+
     [WindowTheory]
     [InlineData(false)]
     [InlineData(true)]

@@ -35,6 +35,10 @@ public static class MainStory
         Comp tale = v.Field(desk, "tale");
         Comp unread = v.State(tale, "sealed");
         Comp read = v.State(tale, "read");
+        // Drawn over the paper at its depth; its states follow the tale, so the lines wait for the letter to open.
+        Comp dLines = v.Layer(desk, "lines", 3);
+        Comp folded = v.State(dLines, "folded");
+        Comp unfolded = v.State(dLines, "unfolded");
         Comp bearing = v.Field(desk, "bearing");
         string[] dirs = { "north", "northeast", "east", "southeast", "south", "southwest", "west", "northwest" };
         var dirStates = dirs.Select(d => v.State(bearing, d)).ToArray();
@@ -155,6 +159,7 @@ public static class MainStory
             v.Link(envelope, "south_lamp", tower, new[] { lamp }, "SOUTH");
         }
         v.Transition(unread, read).Add("predicates", v.Atom(open));
+        v.Transition(folded, unfolded).Add("predicates", v.Atom(read));
         {
             Comp ll = v.LocLayer(open, dWall, "wall");
             k.Img(ll, "wall", "desk", "desk/wall", MainArt.DeskWall, open);
@@ -162,8 +167,11 @@ public static class MainStory
             k.Img(ll, "table", "desk", "desk/table", MainArt.DeskTable, open);
             ll = v.LocLayer(open, dProps, "paper");
             k.Img(ll, "paper", "desk", "desk/letter", MainArt.LetterPaper, open);
-            // The letter's lines appear one after the other and stay.
+            // The letter's lines appear one after the other and stay, once the letter is open: their layer unfolds
+            // when it is read, and only then starts the play list.
+            ll = v.LocLayer(open, dLines, "lines");
             Comp lines = v.PlayList(ll, "lines", "LAYERED");
+            SceneKit.Guarded(lines, k.When(unfolded));
             for (int i = 0; i < 3; i++)
             {
                 int line = i;

@@ -74,6 +74,38 @@ public class FollowingPictureTests
     [WindowTheory]
     [InlineData(false)]
     [InlineData(true)]
+    public void TheLettersLinesWaitUntilItIsRead(bool read)
+    {
+        StoryViewer? letter = null;
+        using var shot = StoryStage.Shoot("letter-" + (read ? "read" : "sealed"), StoryStage.Size + (2 * Margin), StoryStage.Size + (2 * Margin), stage =>
+        {
+            letter = stage.Card("letter", Margin, Margin);
+            letter.Show(letter.LocationOf("open"));
+            // Arriving at the open letter reads it; without the rules the tale stays sealed.
+            if (read)
+            {
+                stage.Panel.DoUpdate();
+                letter.Fraction = 1f;
+            }
+        });
+
+        // The lines are written in a dark ink on the pale paper.
+        int ink = 0;
+        for (double v = 0.2; v < 0.8; v += 1.0 / StoryStage.Size)
+        {
+            for (double u = 0.25; u < 0.75; u += 1.0 / StoryStage.Size)
+            {
+                var (r, g, b) = shot.At(letter!, u, v);
+                ink += r + g + b < 300 ? 1 : 0;
+            }
+        }
+
+        Assert.True(read ? ink > 500 : ink < 50, $"{ink} pixels of ink on the {(read ? "read" : "sealed")} letter in {shot.Path}");
+    }
+
+    [WindowTheory]
+    [InlineData(false)]
+    [InlineData(true)]
     public void TheChartedMapMarksTheCoveWithARedCross(bool charted)
     {
         StoryViewer? map = null;

@@ -96,8 +96,13 @@ public static class DemoStory
             waves = Vocab.Margins(v.Sprite(sea, "waves", "waves", 1200, 5), 0, 0.5, 1, 0.5);
             waves.Set("soundtrackEnabled", true);
             v.Link(floating, "west_pier", pier, new[] { end }, "WEST");
+            // Once the bell rings the buoy takes the note, and the pier the note holds, beneath it.
+            Comp takeNote = v.Link(floating, "take_note", note, new[] { opened }, "UNDER");
+            Vocab.Guard(takeNote, k.When(ringing));
+            // The fog lifts only when the buoy is the one card in play: the epilogue flies the card of the first
+            // cell that holds one, and a card left in another cell would lie under it on the one-cell grid.
             Comp lift = v.Hotspot(floating, "fog_lifts", clear, "NONE", (0, 0, 1, 1), 2500);
-            Vocab.Guard(lift, v.All(v.Atom(ringing), v.Atom(buoy, "ON_GRID")));
+            Vocab.Guard(lift, v.All(v.Atom(ringing), v.Atom(buoy, "ON_GRID"), v.Atom(note, "IN_PLAY", negated: true), v.Atom(pier, "IN_PLAY", negated: true)));
         }
         v.Transition(thick, calm).Add("predicates", v.Atom(clear));
         {

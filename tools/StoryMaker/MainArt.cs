@@ -285,14 +285,23 @@ public static class MainArt
 
     public static void CliffFace(Pen p)
     {
-        using (var face = PolyPath(new[] { 0.3f, 1f, 0.36f, 0.42f, 0.5f, 0.3f, 0.72f, 0.28f, 0.86f, 0.4f, 0.9f, 1f }))
+        // The shoulder on the right hides the far lighthouse, which is seen from the top.
+        using (var face = PolyPath(new[] { 0.3f, 1f, 0.36f, 0.42f, 0.5f, 0.3f, 0.72f, 0.28f, 0.85f, 0.28f, 0.88f, 0.42f, 0.9f, 1f }))
         {
             using var sh = SKShader.CreateLinearGradient(new SKPoint(0.3f, 0), new SKPoint(0.9f, 0), new[] { C(0x8a8174), C(0x5e564c) }, null, SKShaderTileMode.Clamp);
             using var f = new SKPaint { Shader = sh, IsAntialias = true };
             p.Canvas.DrawPath(face, f);
+
+            // The strata and the grass cap stay on the rock: the grass follows the top edge down its slopes.
+            p.Canvas.Save();
+            p.Canvas.ClipPath(face, antialias: true);
+            for (int i = 0; i < 6; i++) p.Line(C(0x4e473e, 120), 0.004f, 0.36f + i * 0.005f, 0.5f + i * 0.08f, 0.88f - i * 0.004f, 0.47f + i * 0.085f);
+            using var grass = SKShader.CreateLinearGradient(new SKPoint(0, 0.27f), new SKPoint(0, 0.36f), new[] { C(0x7fa05c), C(0x6a8a4c) }, null, SKShaderTileMode.Clamp);
+            using var g = new SKPaint { Shader = grass, IsAntialias = true };
+            using (var cap = PolyPath(new[] { 0.3f, 0.4f, 0.5f, 0.26f, 0.72f, 0.24f, 0.87f, 0.25f, 0.92f, 0.38f, 0.92f, 0.45f, 0.85f, 0.33f, 0.72f, 0.32f, 0.5f, 0.34f, 0.3f, 0.48f }))
+                p.Canvas.DrawPath(cap, g);
+            p.Canvas.Restore();
         }
-        for (int i = 0; i < 6; i++) p.Line(C(0x4e473e, 120), 0.004f, 0.36f + i * 0.005f, 0.5f + i * 0.08f, 0.88f - i * 0.004f, 0.47f + i * 0.085f);
-        p.Ridge(0.3f, 0.015f, 402, C(0x7fa05c), C(0x6a8a4c), 2, 0.34f);
         // Sea birds circling the cliff.
         p.Line(C(0x3a3a40), 0.004f, 0.2f, 0.2f, 0.22f, 0.19f, 0.24f, 0.2f);
         p.Line(C(0x3a3a40), 0.004f, 0.26f, 0.26f, 0.275f, 0.25f, 0.29f, 0.26f);

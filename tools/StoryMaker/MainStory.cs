@@ -35,6 +35,10 @@ public static class MainStory
         Comp tale = v.Field(desk, "tale");
         Comp unread = v.State(tale, "sealed");
         Comp read = v.State(tale, "read");
+        // Drawn over the paper at its depth; its states follow the tale, so the lines wait for the letter to open.
+        Comp dLines = v.Layer(desk, "lines", 3);
+        Comp folded = v.State(dLines, "folded");
+        Comp unfolded = v.State(dLines, "unfolded");
         Comp bearing = v.Field(desk, "bearing");
         string[] dirs = { "north", "northeast", "east", "southeast", "south", "southwest", "west", "northwest" };
         var dirStates = dirs.Select(d => v.State(bearing, d)).ToArray();
@@ -46,8 +50,10 @@ public static class MainStory
         Comp cNear = v.Layer(coveScene, "near", 2);
         Comp broken = v.State(cMid, "broken");
         Comp coveJoined = v.State(cMid, "joined");
-        // The chart lives on the letter, which stays in play while it holds the cove beneath it.
-        Comp chart = v.Field(desk, "chart");
+        // The chart lives on the letter, which stays in play while it holds the cove beneath it. It is a layer of
+        // its own, drawn on the map, because the marks follow it and a graphic is looked at again only when its own
+        // layer's state is set.
+        Comp chart = v.Layer(desk, "chart", 1.5);
         Comp unknown = v.State(chart, "unknown");
         Comp charted = v.State(chart, "charted");
         Comp lantern = v.Field(coveScene, "lantern");
@@ -72,6 +78,9 @@ public static class MainStory
         Comp unlocked = v.State(tBase, "unlocked");
         Comp dark = v.State(tLamp, "dark");
         Comp lit = v.State(tLamp, "lit");
+        // The beam's layer follows the lamp, so that the sweep is looked at again when the lamp lights.
+        Comp beamOff = v.State(tBeam, "off");
+        Comp beamOn = v.State(tBeam, "sweeping");
 
         Comp seaScene = v.Scene(sea, "sea");
         Comp sSky = v.Layer(seaScene, "sky", 30, background: true);
@@ -136,8 +145,9 @@ public static class MainStory
             ll = v.LocLayer(envelope, dNear, "near");
             k.Img(ll, "near", "desk", "desk/near", MainArt.DeskNear, envelope);
             // A glint on the seal while the pointer rests on the card.
-            Comp glint = k.Img(ll, "glint", "desk", "desk/glint", pen => pen.Glow(0.63f, 0.8f, 0.06f, Pen.C(0xfff0c0, 200)));
-            SceneKit.Guarded(glint, v.All(v.Atom(letter, mouseOver: true), v.Atom(unread)));
+            Comp glint = k.Img(ll, "glint_picture", "desk", "desk/glint", pen => pen.Glow(0.63f, 0.8f, 0.06f, Pen.C(0xfff0c0, 200)));
+            // This layer has no states and is never looked at again, so the glint is a conditional graphic.
+            v.Conditional(ll, "glint", "MATCH_FIRST", new[] { (Vocab.Hidden(glint), v.All(v.Atom(letter, mouseOver: true), v.Atom(unread))) });
 
             Comp openIt = v.Hotspot(envelope, "open_letter", open, "REGION", (0.4, 0.62, 0.46, 0.3), 1200);
             openIt.Set("hotspotFocalPoint", Fmt.V2(0.5, 0.5)).Set("hotspotFocalRadius", "0.4");
@@ -149,6 +159,7 @@ public static class MainStory
             v.Link(envelope, "south_lamp", tower, new[] { lamp }, "SOUTH");
         }
         v.Transition(unread, read).Add("predicates", v.Atom(open));
+        v.Transition(folded, unfolded).Add("predicates", v.Atom(read));
         {
             Comp ll = v.LocLayer(open, dWall, "wall");
             k.Img(ll, "wall", "desk", "desk/wall", MainArt.DeskWall, open);
@@ -156,8 +167,11 @@ public static class MainStory
             k.Img(ll, "table", "desk", "desk/table", MainArt.DeskTable, open);
             ll = v.LocLayer(open, dProps, "paper");
             k.Img(ll, "paper", "desk", "desk/letter", MainArt.LetterPaper, open);
-            // The letter's lines appear one after the other and stay.
+            // The letter's lines appear one after the other and stay, once the letter is open: their layer unfolds
+            // when it is read, and only then starts the play list.
+            ll = v.LocLayer(open, dLines, "lines");
             Comp lines = v.PlayList(ll, "lines", "LAYERED");
+            SceneKit.Guarded(lines, k.When(unfolded));
             for (int i = 0; i < 3; i++)
             {
                 int line = i;
@@ -178,17 +192,19 @@ public static class MainStory
             k.Img(ll, "table", "desk", "desk/table", MainArt.DeskTable, map);
             ll = v.LocLayer(map, dProps, "paper");
             k.Img(ll, "paper", "desk", "desk/map", MainArt.MapPaper, map);
+            ll = v.LocLayer(map, dNear, "window");
+            Comp mask = Vocab.Hidden(k.Img(ll, "hole_mask", "desk", "desk/map_hole", MainArt.MapHoleMask));
+            Comp hole = v.Hole(ll, "hole", mask, new[] { unread }, new[] { cove });
+            hole.Add("openPredicate", v.All(v.Atom(map)));
+            k.Img(ll, "hole_edge", "desk", "desk/map_hole_edge", MainArt.MapHoleEdge, map);
+            // The marks lie over the torn window: the cross marks the cove seen through it.
+            ll = v.LocLayer(map, chart, "ink");
             Comp faint = Vocab.Hidden(k.Img(ll, "faint", "desk", "desk/map_faint", MainArt.MapFaintInk));
             v.Conditional(ll, "ink", "MATCH_FIRST", new[] { (faint, k.Unless(charted)) });
             Comp marker = k.Img(ll, "marker", "desk", "desk/map_marker", MainArt.MapMarker);
             SceneKit.Guarded(marker, k.Never(letter));
             Comp reveal = v.Reveal(ll, "reveal_marker", faint, faint, marker);
             SceneKit.Guarded(reveal, k.When(charted));
-            ll = v.LocLayer(map, dNear, "window");
-            Comp mask = Vocab.Hidden(k.Img(ll, "hole_mask", "desk", "desk/map_hole", MainArt.MapHoleMask));
-            Comp hole = v.Hole(ll, "hole", mask, new[] { unread }, new[] { cove });
-            hole.Add("openPredicate", v.All(v.Atom(map)));
-            k.Img(ll, "hole_edge", "desk", "desk/map_hole_edge", MainArt.MapHoleEdge, map);
             map.Set("marginsRegion", Fmt.Rect(0.02, 0.02, 0.96, 0.96));
 
             v.Hotspot(map, "to_compass", compass, "LEFT_BUTTON", (0.04, 0.45, 0.1, 0.1), 800, "WEST");
@@ -409,9 +425,10 @@ public static class MainStory
             s.Paint("tower", "tower/beam_right", pen => MainArt.Beam(pen, false));
             Comp bl = v.Image(sweep, "beam_left", "tower/beam_left");
             Comp br = v.Image(sweep, "beam_right", "tower/beam_right");
+            // The sweep runs once; its last beam then stays, so the lit lamp keeps shining out over the sea.
             v.Entry(sweep, "left", bl, 0, 1200, 200, 0.3, 0.3);
-            v.Entry(sweep, "right", br, 0, 1200, 200, 0.3, 0.3);
-            SceneKit.Guarded(sweep, k.When(lit));
+            v.Entry(sweep, "right", br, 0, 1200, -1, 0.3, 0);
+            SceneKit.Guarded(sweep, k.When(beamOn));
             northCandle = v.Link(lamp, "north_candle", letter, new[] { envelope }, "NORTH");
             releaseSea = v.Link(lamp, "release_sea", sea, Array.Empty<Comp>(), "OVER", originator: true);
             Vocab.Guard(releaseSea, k.When(lit));
@@ -423,6 +440,7 @@ public static class MainStory
         unlock.Add("predicates", ne);
         unlock.Add("predicates", placed);
         v.Transition(dark, lit, interrupt: true).Add("predicates", v.Atom(northCandle));
+        v.Transition(beamOff, beamOn).Add("predicates", v.Atom(lit));
 
         // ---- the sea ------------------------------------------------------------------------------
         Comp overLamp;
@@ -446,8 +464,13 @@ public static class MainStory
             waves = Vocab.Margins(v.Sprite(near, "waves", "waves", 1200, 5), 0, 0.5, 1, 0.5);
             waves.Set("soundtrackEnabled", true);
             overLamp = v.Link(storm, "over_lamp", tower, new[] { lamp }, "OVER");
+            // The guided ship takes the candle aboard, and the letter brings whatever it holds with it.
+            Comp takeCandle = v.Link(storm, "take_candle", letter, new[] { envelope }, "OVER");
+            Vocab.Guard(takeCandle, k.When(guided));
+            // The ship comes in only once the sea is the one card in play: the epilogue flies the card of the first
+            // cell that holds one, and a card left in another cell would lie under it on the one-cell grid.
             Comp sail = v.Hotspot(storm, "sail_in", harbour, "NONE", (0, 0, 1, 1), 3000);
-            Vocab.Guard(sail, k.When(guided));
+            Vocab.Guard(sail, v.All(new[] { letter, cove, cliff, tower }.Select(c => v.Atom(c, "IN_PLAY", negated: true)).Prepend(v.Atom(guided)).ToArray()));
         }
         Comp over = v.Atom(overLamp, id: "over");
         Comp captor = v.Atom(tower, "CAPTOR_AT_COORDS", coords: (0, 0), id: "captor");
@@ -550,7 +573,7 @@ public static class MainStory
         s.Previews.Add(("tower/tower/door_unlocked", new List<string> { "tower/night", "tower/stars1", "tower/stars2", "tower/cloud", "tower/base", "tower/door_open", "tower/near" }));
         s.Previews.Add(("tower/tower/lamp_room_lit", new List<string> { "tower/night", "tower/lamp_room", "tower/lamp_glow", "tower/beam_left", "tower/beam_right" }));
         s.Previews.Add(("cove/cove/boathouse_lit", new List<string> { "cove/boathouse_wall", "cove/boathouse_props", "cove/lantern_lit" }));
-        s.Previews.Add(("letter/desk/map_charted", new List<string> { "desk/wall", "desk/table", "desk/map", "desk/map_marker", "desk/map_hole_edge" }));
+        s.Previews.Add(("letter/desk/map_charted", new List<string> { "desk/wall", "desk/table", "desk/map", "desk/map_hole_edge", "desk/map_marker" }));
         s.Previews.Add(("sea/sea/storm_guided", new List<string> { "sea/storm_sky", "sea/rain", "sea/storm_sea", "sea/ship_guided" }));
         return s;
     }

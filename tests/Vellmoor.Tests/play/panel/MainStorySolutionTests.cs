@@ -208,11 +208,28 @@ public sealed class MainStorySolutionTests : IDisposable, MilestoneListener
         m_play.Drag(m_play.Centre(1, 1), m_play.Centre(0, 0));
         Assert.True(m_play.Viewer("sea").isOverCapturedCard(m_play.Viewer("tower")), State());
 
-        // The ship sails in by itself; the epilogue and the dawn follow.
+        // The ship waits for the candle: the letter takes the cove beneath it, keeps it at the candle and goes aboard.
+        m_play.Wait(4);
+        Expect("sea", 0, 0, "storm");
+        TapHotspot("letter", "to_map", 1);
+        Drag(G(0, 1), G(1, 0), "the letter onto the cove");
+        Assert.True(m_play.Viewer("letter").isUnderCapturedCard(m_play.Viewer("cove")), State());
+        TapHotspot("letter", "to_candle", 1);
+        m_steps.Add("the candle aboard");
+        m_play.Drag(m_play.Centre(1, 0), m_play.Centre(0, 0));
+        Assert.True(m_play.Viewer("sea").isOverCapturedCard(m_play.Viewer("letter")), State());
+        Assert.True(m_play.Viewer("letter").isUnderCapturedCard(m_play.Viewer("cove")), State());
+        Assert.True(Panel.getCardViewers().Where(v => v.isInPlay()).Select(v => v.getCard().getID()).SequenceEqual(["sea"]), State());
+
+        // The ship sails in by itself; the epilogue flies the sea alone, and the dawn follows.
         WaitFor(() => m_chapters.Count == 4, 6);
         ExpectChapters("chapter1", "chapter2", "chapter3", "finale");
         Assert.True(Panel.getStoryPhase() == GridViewerPanel.StoryPhase.EPILOGUE, State());
         Assert.False(m_play.Device.isDragEnabled());
+        WaitFor(() => Panel.getGridCoords(m_play.Viewer("sea").getCard()).Valid, 4);
+        Expect("sea", 0, 0);
+        Assert.Equal(1, Panel.getPlayingGridLayout().getRows());
+        Assert.True(Panel.getCardViewers().Where(v => v.isInPlay()).Select(v => v.getCard().getID()).SequenceEqual(["sea"]), State());
         WaitFor(() => Panel.getStoryPhase() == GridViewerPanel.StoryPhase.ENDING, 10);
         ExpectChapters("chapter1", "chapter2", "chapter3", "finale", "credits");
         Assert.True(Panel.getStoryPhase() == GridViewerPanel.StoryPhase.ENDING, State());

@@ -99,7 +99,11 @@ public sealed class RaylibHost : Host
     /// <summary>Where the last frame is saved as PNG when the loop ends, if set.</summary>
     public string? ScreenshotPath { get; set; }
 
-    /// <summary>Runs frames until a quit is granted, or until <paramref name="maxFrames"/> frames when above 0.</summary>
+    /// <summary>
+    /// Runs frames until a quit is granted, or until <paramref name="maxFrames"/> frames when above 0. A counted run
+    /// steps the clock by a fixed sixtieth of a second, so what a given frame shows does not depend on how loaded
+    /// the machine is.
+    /// </summary>
     public void Run(int maxFrames = 0)
     {
         int frames = 0;
@@ -119,7 +123,7 @@ public sealed class RaylibHost : Host
             bool last = maxFrames > 0 && frames + 1 >= maxFrames;
             m_captureThisFrame = last && ScreenshotPath != null;
             Raylib_cs.Raylib.BeginDrawing();
-            RunFrame(frames == 0 ? 1f / 60f : Raylib_cs.Raylib.GetFrameTime());
+            RunFrame(frames == 0 || maxFrames > 0 ? 1f / 60f : Raylib_cs.Raylib.GetFrameTime());
             frames++;
             if (last)
             {

@@ -27,14 +27,23 @@ public static partial class WindowDisplay
 
         try
         {
-            IntPtr connection = XOpenDisplay(display);
-            if (connection == IntPtr.Zero)
+            // A busy X server refuses a connection now and then; only one that keeps refusing counts.
+            for (int attempt = 1; ; attempt++)
             {
-                return "cannot open display " + display;
-            }
+                IntPtr connection = XOpenDisplay(display);
+                if (connection != IntPtr.Zero)
+                {
+                    _ = XCloseDisplay(connection);
+                    return null;
+                }
 
-            _ = XCloseDisplay(connection);
-            return null;
+                if (attempt == 5)
+                {
+                    return "cannot open display " + display;
+                }
+
+                Thread.Sleep(50 * attempt);
+            }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

@@ -31,10 +31,14 @@ internal static class StoryLoading
     }
 
     /// <summary>Imports "Story/main" on the calling thread and runs the holes' deferred work.</summary>
-    public static TamselProject? ImportMain(string root)
+    public static TamselProject? ImportMain(string root) => Import(root, "Story/main.xml");
+
+    public static TamselProject? ImportDemo(string root) => Import(root, "Story/demo.xml");
+
+    private static TamselProject? Import(string root, string document)
     {
         Util.SetMainThread();
-        var project = new GameObject("import").AddComponent<XmlImporter>().Import(new StringReader(File.ReadAllText(Path.Combine(root, "Story/main.xml"))));
+        var project = new GameObject("import").AddComponent<XmlImporter>().Import(new StringReader(File.ReadAllText(Path.Combine(root, document))));
         HoleGraphic.RunDeferred();
         return project;
     }

@@ -102,6 +102,22 @@ public partial class Startup
         s_confirmQuit = false;
     }
 
+    /// <summary>
+    /// A chapter chosen while the demo story runs: its save is read first, so that a missing or rejected one
+    /// leaves the running game (and its autosave) alone; false then.
+    /// </summary>
+    public bool LoadChapterInMainStory(int chapter)
+    {
+        GameSaveData? save = GameSaveData.readFromResources(GridViewerPanel.ChapterSaveName(chapter));
+        if (save == null)
+        {
+            return false;
+        }
+
+        LoadInOtherStory(save);
+        return true;
+    }
+
     /// <summary>The whole chain; the state machine starts it.</summary>
     public IEnumerator DoLoad() => Guarded(LoadSteps(), LoadFailed);
 

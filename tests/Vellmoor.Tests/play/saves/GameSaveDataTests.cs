@@ -161,6 +161,28 @@ public sealed class GameSaveDataTests : IDisposable
     }
 
     [Fact]
+    public void Numbers_are_written_and_read_the_same_under_a_culture_with_a_decimal_comma()
+    {
+        var culture = System.Globalization.CultureInfo.CurrentCulture;
+        var comma = (System.Globalization.CultureInfo)System.Globalization.CultureInfo.InvariantCulture.Clone();
+        comma.NumberFormat.NumberDecimalSeparator = ",";
+        comma.NumberFormat.NumberGroupSeparator = ".";
+        System.Globalization.CultureInfo.CurrentCulture = comma;
+        try
+        {
+            string text = Written();
+            Assert.Contains("time=\"12.5\"", text);
+            GameSaveData read = GameSaveData.loadFromString(text)!;
+            Assert.Equal(12.5f, read.getGameTime());
+            Assert.Equal(2, m_applied.Count);
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = culture;
+        }
+    }
+
+    [Fact]
     public void A_preset_whose_value_is_wrong_loads_without_the_check()
     {
         string text = FlipAt(Written(), 44);

@@ -98,6 +98,16 @@ public sealed class LoadingChainTests
     }
 
     [Fact]
+    public void A_chapter_chosen_in_the_demo_whose_save_is_missing_changes_nothing()
+    {
+        using var stage = GameStage.Start();
+        stage.RunToPlay();
+        Assert.False(stage.Startup.LoadChapterInMainStory(9));
+        Assert.Equal(GameState.PLAY_GAME, stage.Startup.m_gameState);
+        Assert.False(stage.Panels.Made.Single().Discarded);
+    }
+
+    [Fact]
     public void A_missing_index_is_logged_and_the_others_load()
     {
         using var stage = GameStage.Start(root => File.Delete(Path.Combine(root, "Packed/final/xml/cove.xml")));

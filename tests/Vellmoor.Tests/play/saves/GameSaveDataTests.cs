@@ -2,7 +2,6 @@ using Vellmoor.Content;
 using Vellmoor.Foundation;
 using Vellmoor.Platform;
 using Vellmoor.Play;
-using Vellmoor.Tests.Story;
 
 namespace Vellmoor.Tests.Play.Saves;
 
@@ -10,8 +9,6 @@ namespace Vellmoor.Tests.Play.Saves;
 /// The save document against the small play stage: its layout, the integrity value, the readers' answers to
 /// damaged and odd documents, and the restore of what was written.
 /// </summary>
-// With the chapter saves: both read saves, and a read hands its values to the shell's hooks.
-[Collection(StoryResourcesCollection.Name)]
 public sealed class GameSaveDataTests : IDisposable
 {
     private readonly PlayStage m_stage = new();

@@ -1,11 +1,9 @@
 using Vellmoor.Platform;
 using Vellmoor.Play;
-using Vellmoor.Tests.Story;
 
 namespace Vellmoor.Tests.Play.Saves;
 
 /// <summary>The save files on disk: a write stopped at any step, the backup, and a rejected file kept aside.</summary>
-[Collection(StoryResourcesCollection.Name)]
 public sealed class SaveFilesTests : IDisposable
 {
     private sealed class Crash : Exception

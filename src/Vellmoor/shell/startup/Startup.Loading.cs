@@ -91,6 +91,13 @@ public partial class Startup
         TamselProject.s_isDemo = save.isDemo();
         m_otherStorySave = save;
         m_isLoadFinished = false;
+        if (m_openingMusic != null)
+        {
+            m_openingMusic.Time = 0;
+            m_openingMusic.Volume = 1;
+            m_openingMusic.Play();
+        }
+
         PauseWithMenu(false);
         m_gameState = GameState.SHOW_SPLASH;
         if (m_movieBG != null)

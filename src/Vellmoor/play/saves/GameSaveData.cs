@@ -81,7 +81,6 @@ public class GameSaveData : _Component
             Indent = false,
             NewLineHandling = NewLineHandling.Entitize,
             OmitXmlDeclaration = false,
-            Encoding = Encoding.Unicode,
         };
         using (var writer = XmlWriter.Create(new StringWriter(text, CultureInfo.InvariantCulture), settings))
         {

@@ -16,5 +16,16 @@ internal static class ShellWiring
         TextTable.s_arabicShaper = ArabicShaper.Shape;
         PlayHooks.s_addAction = Achievements.AddAction;
         PlayHooks.s_rumbleLight = Rumble.Light;
+        SaveHooks.s_getGameTime = static () => Startup.Get()?.GetGameTime() ?? 0f;
+        SaveHooks.s_setGameTime = static time => Startup.Get()?.SetGameTime(time);
+        SaveHooks.s_getActionCount = Achievements.GetActionCount;
+        SaveHooks.s_setActionCount = Achievements.SetActionCount;
+        GridViewerPanel.s_loadInOtherStory = static save =>
+        {
+            if (Startup.Get() is Startup startup)
+            {
+                startup.LoadInOtherStory(save);
+            }
+        };
     }
 }

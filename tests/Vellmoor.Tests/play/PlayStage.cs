@@ -203,7 +203,7 @@ internal sealed class PlayStage : IDisposable
 
     public void Dispose()
     {
-        PlayHooks.s_writeSave = (_, _) => { };
+        PlayHooks.s_writeSave = PlayHooks.WriteSaveFile;
         ActiveGraphicImage.ResetPool();
         StencilMaterial.ClearAll();
         Host.Dispose();

@@ -33,13 +33,12 @@ internal static class StoryLoading
     /// <summary>Imports "Story/main" on the calling thread and runs the holes' deferred work.</summary>
     public static TamselProject? ImportMain(string root) => Import(root, "Story/main.xml");
 
-    /// <summary>The same for "Story/demo".</summary>
     public static TamselProject? ImportDemo(string root) => Import(root, "Story/demo.xml");
 
-    private static TamselProject? Import(string root, string file)
+    private static TamselProject? Import(string root, string document)
     {
         Util.SetMainThread();
-        var project = new GameObject("import").AddComponent<XmlImporter>().Import(new StringReader(File.ReadAllText(Path.Combine(root, file))));
+        var project = new GameObject("import").AddComponent<XmlImporter>().Import(new StringReader(File.ReadAllText(Path.Combine(root, document))));
         HoleGraphic.RunDeferred();
         return project;
     }

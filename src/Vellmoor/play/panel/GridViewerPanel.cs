@@ -582,8 +582,4 @@ public partial class GridViewerPanel : TargetablePanel<ProjectComponent>, IGridV
 
     private CardStateManager RequireRules() =>
         m_cardStateManager ?? throw new InvalidOperationException("The grid viewer panel is not set up (SetGridViewerPanel).");
-
-    protected override void targetSet()
-    {
-    }
 }

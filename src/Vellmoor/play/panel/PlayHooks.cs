@@ -21,8 +21,11 @@ public static class PlayHooks
     /// <summary>A light controller rumble.</summary>
     public static Action s_rumbleLight = () => { };
 
-    /// <summary>Writes the save document of the panel's game under the given name.</summary>
-    public static Action<GridViewerPanel, string> s_writeSave = (_, _) => { };
+    /// <summary>Writes the save document of the panel's game under the given name (a test may watch instead).</summary>
+    public static Action<GridViewerPanel, string> s_writeSave = WriteSaveFile;
+
+    /// <summary>The save file of the stem in the data directory.</summary>
+    public static void WriteSaveFile(GridViewerPanel panel, string stem) => panel.doSaveGame(stem);
 
     /// <summary>The panel's soundtrack director plays the story's interface sound of the kind (lift or drop).</summary>
     public static Action<GridViewerPanel, SoundtrackEntry.SoundType> s_playInterfaceSound = PlayThroughDirector;

@@ -35,6 +35,70 @@ public class CardSaveData : _Component
     {
     }
 
+    /// <summary>
+    /// The card as it is now. A card in flight is recorded at the cell it flies to, and a card between two
+    /// locations at the one it is going to (where it came from when the transition leads nowhere), so that a
+    /// save taken mid-move restores a card at rest.
+    /// </summary>
+    public CardSaveData(GridViewerPanel gridViewer, CardViewer cardViewer)
+    {
+        Card card = cardViewer.getCard();
+        m_cardGUID = card.getGUID() ?? string.Empty;
+        m_sceneLocationGUID = SavedLocation(cardViewer)?.getGUID() ?? string.Empty;
+        m_cardCoords = gridViewer.getCoords(card);
+        if (m_cardCoords.Invalid && gridViewer.getFlightEndCoords(cardViewer) is GridCoords end)
+        {
+            m_cardCoords = end;
+        }
+
+        Dictionary<StateContainer, SceneLayerState> states = cardViewer.getCurrentLayerStates();
+        try
+        {
+            foreach (var (container, state) in states)
+            {
+                if (state != null)
+                {
+                    m_stateGUIDMapKeys.Add(container.getGUID() ?? string.Empty);
+                    m_stateGUIDMapValues.Add(state.getGUID() ?? string.Empty);
+                }
+            }
+        }
+        finally
+        {
+            cardViewer.releaseCurrentLayerStates();
+        }
+
+        m_underCardGUIDs = GuidsOf(cardViewer.getUnderCapturedCards());
+        m_overCardGUIDs = GuidsOf(cardViewer.getOverCapturedCards());
+        m_isInPlay = cardViewer.isInPlay();
+    }
+
+    private static SceneLocation? SavedLocation(CardViewer viewer)
+    {
+        if (viewer.getCurrentLocation() is SceneLocation location)
+        {
+            return location;
+        }
+
+        if (viewer.getAdjustedTarget() is LocationTransition transition)
+        {
+            return transition.getDestLocation() ?? transition.getAncestorByType<SceneLocation>();
+        }
+
+        return null;
+    }
+
+    private static string[] GuidsOf(List<CardViewer> viewers)
+    {
+        var guids = new string[viewers.Count];
+        for (int i = 0; i < viewers.Count; i++)
+        {
+            guids[i] = viewers[i].getCard().getGUID() ?? string.Empty;
+        }
+
+        return guids;
+    }
+
     public CardSaveData(string cardGUID, List<string> stateKeys, List<string> stateValues, string? locationGUID,
         GridCoords coords, string[] underCardGUIDs, string[] overCardGUIDs, bool isInPlay)
     {
@@ -98,6 +162,13 @@ public class CardSaveData : _Component
         ok &= GetAttribute(attributes, ATTR_LOCATION_GUID, out string? location);
         ok &= GetAttribute(attributes, FIELD_IS_IN_PLAY, out bool inPlay);
         GetAttribute(attributes, ATTR_GRID_COORDS, out GridCoords coords);
+
+        // Coordinates beyond any grid (overflowing to infinity) read as "off the grid".
+        if (coords.Invalid)
+        {
+            coords = GridCoords.INVALID;
+        }
+
         GetAttribute(attributes, ATTR_UNDER_CARD_GUIDS, GUID_SEPARATOR, out string[]? under);
         GetAttribute(attributes, ATTR_OVER_CARD_GUIDS, GUID_SEPARATOR, out string[]? over);
         m_cardGUID = card ?? string.Empty;

@@ -59,6 +59,7 @@ public static class GameScene
 
         startup.m_grid = ZoomScene.Build(startup, screen);
         startup.m_panelMaker = new GamePanelMaker();
+        startup.m_saves = new GameSaves();
         BusyIcon(screen, resources);
         startup.m_instructionPointer = InstructionPointer(screen, LoadSprite(resources, "Interface/instruction_pointer"));
 

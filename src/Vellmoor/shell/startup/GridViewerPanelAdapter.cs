@@ -17,18 +17,14 @@ public sealed class GridViewerPanelAdapter(GridViewerPanel panel) : IGamePanel
 
     public void setProject(TamselProject project) => panel.setProject(project);
 
-    // The shell's milestone reactions, the soundtrack director and the new game join here as they come.
+    // The shell's milestone reactions join here when they come.
     public void AddMilestoneListener(Startup startup)
     {
     }
 
-    public void updateSoundtrack()
-    {
-    }
+    public void updateSoundtrack() => panel.updateSoundtrack();
 
-    public void newGame(bool continueGame, object? save)
-    {
-    }
+    public void newGame(bool continueGame, object? save) => panel.newGame(continueGame, save as GameSaveData);
 
     public void NeedSave() => panel.NeedSave();
 

@@ -6,6 +6,7 @@ using Vellmoor.Foundation;
 using Vellmoor.Graphics;
 using Vellmoor.Platform;
 using Vellmoor.Platform.UI;
+using Vellmoor.Play;
 
 namespace Vellmoor.Shell;
 
@@ -71,10 +72,58 @@ public partial class Startup
 
     private double m_loadStartTime;
     private object? m_loadSave;
+
+    // A save of the other story chosen in the menu, restored by the next loading chain.
+    private GameSaveData? m_otherStorySave;
     private Exception? m_audioFailure;
 
     /// <summary>Whether the save file of that stem exists; false until the saves are there.</summary>
     public static bool SaveExists(string name) => s_startup?.m_saves?.SaveExists(name) ?? false;
+
+    /// <summary>
+    /// A save slot or preset of the other story: never restored into the running project (the story flag would
+    /// change under it); the story switches, and the loading chain restores the save in its own story.
+    /// </summary>
+    public void LoadInOtherStory(GameSaveData save)
+    {
+        Log.Info("Switching story to load a save of the " + (save.isDemo() ? "demo" : "main") + " story");
+        (m_panel as GridViewerPanelAdapter)?.Panel.clearGame(true);
+        TamselProject.s_isDemo = save.isDemo();
+        m_otherStorySave = save;
+        m_isLoadFinished = false;
+        if (m_openingMusic != null)
+        {
+            m_openingMusic.Time = 0;
+            m_openingMusic.Volume = 1;
+            m_openingMusic.Play();
+        }
+
+        PauseWithMenu(false);
+        m_gameState = GameState.SHOW_SPLASH;
+        if (m_movieBG != null)
+        {
+            m_movieBG.Color = ColorF.White;
+            m_movieBG.GameObject.SetActive(true);
+        }
+
+        s_confirmQuit = false;
+    }
+
+    /// <summary>
+    /// A chapter chosen while the demo story runs: its save is read first, so that a missing or rejected one
+    /// leaves the running game (and its autosave) alone; false then.
+    /// </summary>
+    public bool LoadChapterInMainStory(int chapter)
+    {
+        GameSaveData? save = GameSaveData.readFromResources(GridViewerPanel.ChapterSaveName(chapter));
+        if (save == null)
+        {
+            return false;
+        }
+
+        LoadInOtherStory(save);
+        return true;
+    }
 
     /// <summary>The whole chain; the state machine starts it.</summary>
     public IEnumerator DoLoad() => Guarded(LoadSteps(), LoadFailed);
@@ -97,7 +146,12 @@ public partial class Startup
 
         try
         {
-            if (m_doLoad)
+            if (m_otherStorySave != null)
+            {
+                m_otherStorySave.applyShellValues();
+                m_loadSave = m_otherStorySave;
+            }
+            else if (m_doLoad)
             {
                 if (m_loadChapter != null)
                 {
@@ -113,6 +167,7 @@ public partial class Startup
         {
             m_doLoad = false;
             m_loadChapter = null;
+            m_otherStorySave = null;
         }
 
         // Reading the save has chosen the story.

@@ -78,8 +78,12 @@ internal sealed class PointerPlay : IDisposable
         return new Vector2(screen.X, Host.ScreenHeight - screen.Y);
     }
 
+    /// <summary>Frames stepped since the rig was made.</summary>
+    public int Frames { get; private set; }
+
     public void Step(float dt = Frame)
     {
+        Frames++;
         Host.Input.MoveTo(Window(m_pointer));
         Host.Step(dt);
     }

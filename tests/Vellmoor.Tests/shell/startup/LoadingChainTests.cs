@@ -74,6 +74,40 @@ public sealed class LoadingChainTests
     }
 
     [Fact]
+    public void A_save_of_the_other_story_switches_the_story_and_the_next_chain_restores_it_instead_of_SaveGame()
+    {
+        using var stage = GameStage.Start();
+        stage.SaveFiles.Files["SaveGame"] = (new object(), false);
+        stage.RunToPlay();
+        stage.SaveFiles.Read.Clear();
+        Assert.Equal("vellmoor", stage.Panels.Made.Single().Project!.getID());
+
+        // A demo preset chosen in the main story, as the panel hands it over unread into the running game.
+        var save = new Vellmoor.Play.GameSaveData { m_isDemo = true };
+        stage.Startup.LoadInOtherStory(save);
+        Assert.Equal(GameState.SHOW_SPLASH, stage.Startup.m_gameState);
+        stage.RunUntil(() => stage.Panels.Made.Count == 2 && stage.Startup.m_isLoadFinished);
+
+        var panel = stage.Panels.Made[1];
+        Assert.True(stage.Panels.Made[0].Discarded);
+        Assert.Equal("vellmoor_demo", panel.Project!.getID());
+        Assert.Contains("newGame True", panel.Calls);
+        Assert.Same(save, panel.Save);
+        Assert.Empty(stage.SaveFiles.Read);
+        TamselProject.s_isDemo = false;
+    }
+
+    [Fact]
+    public void A_chapter_chosen_in_the_demo_whose_save_is_missing_changes_nothing()
+    {
+        using var stage = GameStage.Start();
+        stage.RunToPlay();
+        Assert.False(stage.Startup.LoadChapterInMainStory(9));
+        Assert.Equal(GameState.PLAY_GAME, stage.Startup.m_gameState);
+        Assert.False(stage.Panels.Made.Single().Discarded);
+    }
+
+    [Fact]
     public void A_missing_index_is_logged_and_the_others_load()
     {
         using var stage = GameStage.Start(root => File.Delete(Path.Combine(root, "Packed/final/xml/cove.xml")));

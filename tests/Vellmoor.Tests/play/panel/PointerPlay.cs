@@ -78,7 +78,12 @@ internal sealed class PointerPlay : IDisposable
         return new Vector2(screen.X, Host.ScreenHeight - screen.Y);
     }
 
-    public void Step(float dt = Frame)
+    /// <summary>The length of the frames the gestures step.</summary>
+    public float FrameTime { get; set; } = Frame;
+
+    public void Step() => Step(FrameTime);
+
+    public void Step(float dt)
     {
         Host.Input.MoveTo(Window(m_pointer));
         Host.Step(dt);
@@ -86,7 +91,7 @@ internal sealed class PointerPlay : IDisposable
 
     public void Wait(float seconds)
     {
-        for (float t = 0; t < seconds; t += Frame)
+        for (float t = 0; t < seconds; t += FrameTime)
         {
             Step();
         }

@@ -138,6 +138,41 @@ public sealed class MainStorySolutionTests : IDisposable, MilestoneListener
     [Fact]
     public void The_story_is_solved_by_taps_and_drags_and_reaches_every_chapter_in_order()
     {
+        PlayTheChapters();
+
+        // The ship sails in by itself; the epilogue and the dawn follow.
+        WaitFor(() => m_chapters.Count == 4, 6);
+        ExpectChapters("chapter1", "chapter2", "chapter3", "finale");
+        Assert.True(Panel.getStoryPhase() == GridViewerPanel.StoryPhase.EPILOGUE, State());
+        Assert.False(m_play.Device.isDragEnabled());
+        WaitFor(() => Panel.getStoryPhase() == GridViewerPanel.StoryPhase.ENDING, 10);
+        ExpectChapters("chapter1", "chapter2", "chapter3", "finale", "credits");
+        Assert.True(Panel.getStoryPhase() == GridViewerPanel.StoryPhase.ENDING, State());
+
+        // The win screen opens over 1.6 s.
+        m_play.Wait(2);
+        Assert.Equal(1f, Panel.getWinScreenPainter().getTransitionFractionComplete());
+    }
+
+    // The epilogue flies the top card of the first occupied cell to the middle, and the grid shrinks to that one
+    // cell: any other card still on the grid would lie under or over it there.
+    [Fact(Skip = "The story leaves the letter and the cove on the grid when the epilogue begins; tools/StoryMaker must clear them first")]
+    public void The_card_that_flies_in_the_epilogue_is_alone_on_the_grid()
+    {
+        PlayTheChapters();
+        WaitFor(() => Panel.getStoryPhase() == GridViewerPanel.StoryPhase.EPILOGUE, 6);
+        Assert.True(Panel.getStoryPhase() == GridViewerPanel.StoryPhase.EPILOGUE, State());
+        Assert.True(Panel.getPlayingGrid().getNonEmptyCell().Invalid, "cards left on the grid as the epilogue begins: " + State());
+        CardFlightAnimation flight = Assert.Single(Panel.getCardFlightAnimations());
+        Assert.Equal(GridViewerPanel.CardAnimationType.EPILOGUE_TRANSITION, flight.getMode());
+
+        WaitFor(() => Panel.getCardFlightAnimations().Count == 0 && Panel.getPlayingGridLayout().getRows() == 1, 5);
+        Assert.Equal([flight.getViewer()], Panel.getCardViewers().Where(v => v.isInPlay()));
+        Assert.Equal([flight.getViewer().getCard()], Panel.getPlayingGrid().getCards(GridCoords.ORIGIN));
+    }
+
+    private void PlayTheChapters()
+    {
         NewGame();
         Assert.Equal(GridViewerPanel.StoryPhase.PROLOGUE, Panel.getStoryPhase());
         Assert.False(m_play.Device.isDragEnabled());
@@ -207,14 +242,5 @@ public sealed class MainStorySolutionTests : IDisposable, MilestoneListener
         m_steps.Add("the lighthouse over the sea");
         m_play.Drag(m_play.Centre(1, 1), m_play.Centre(0, 0));
         Assert.True(m_play.Viewer("sea").isOverCapturedCard(m_play.Viewer("tower")), State());
-
-        // The ship sails in by itself; the epilogue and the dawn follow.
-        WaitFor(() => m_chapters.Count == 4, 6);
-        ExpectChapters("chapter1", "chapter2", "chapter3", "finale");
-        Assert.True(Panel.getStoryPhase() == GridViewerPanel.StoryPhase.EPILOGUE, State());
-        Assert.False(m_play.Device.isDragEnabled());
-        WaitFor(() => Panel.getStoryPhase() == GridViewerPanel.StoryPhase.ENDING, 10);
-        ExpectChapters("chapter1", "chapter2", "chapter3", "finale", "credits");
-        Assert.True(Panel.getStoryPhase() == GridViewerPanel.StoryPhase.ENDING, State());
     }
 }

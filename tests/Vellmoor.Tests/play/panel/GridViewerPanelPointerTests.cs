@@ -147,6 +147,28 @@ public sealed class GridViewerPanelPointerTests : IDisposable
     }
 
     [Fact]
+    public void Leaving_the_chapters_mid_drag_lets_the_card_go_and_the_press_drags_nothing_more()
+    {
+        Place("alpha", 0, 0);
+        CardViewer beta = Place("beta", 0, 1);
+        m_play.Press(m_play.Centre(0, 1));
+        m_play.Hold(m_play.Centre(1, 1));
+        Assert.True(Panel.isDragInProgress());
+
+        Panel.getCardStateManager().setEnabled(false);
+        Panel.setStoryPhase(GridViewerPanel.StoryPhase.EPILOGUE, true);
+        Assert.False(Panel.isDragInProgress());
+        Assert.Contains(Panel.getCardFlightAnimations(), f => f.getViewer() == beta && f.getMode() == GridViewerPanel.CardAnimationType.DROP);
+        Assert.Contains("rumble", m_heard);
+
+        m_play.Hold(m_play.Centre(1, 0));
+        m_play.Release(m_play.Centre(1, 0));
+        m_play.Wait(0.5f);
+        Assert.False(Panel.isDragInProgress());
+        Assert.Equal(new GridCoords(1, 1), Panel.getGridCoords(beta.getCard()));
+    }
+
+    [Fact]
     public void The_cursor_follows_the_card_under_the_pointer_and_the_phase()
     {
         Place("alpha", 0, 0);

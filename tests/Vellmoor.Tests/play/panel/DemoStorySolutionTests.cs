@@ -123,7 +123,7 @@ public sealed class DemoStorySolutionTests : IDisposable
 
     // The epilogue flies the top card of the first occupied cell to the middle, and the grid shrinks to that one
     // cell: any other card still on the grid would lie under or over it there.
-    [Fact(Skip = "The story leaves the note and the buoy on the grid when the epilogue begins, so the pier flies and lands on the buoy's one cell with them; tools/StoryMaker must clear them first")]
+    [Fact(Skip = "The story leaves the note and the buoy on the grid when the epilogue begins, and the pier, the first card, is the one that flies; tools/StoryMaker must clear them first")]
     public void The_card_that_flies_in_the_epilogue_is_alone_on_the_grid()
     {
         PlayToTheBell();

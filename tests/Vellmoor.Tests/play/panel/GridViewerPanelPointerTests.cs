@@ -107,7 +107,10 @@ public sealed class GridViewerPanelPointerTests : IDisposable
         alpha.activateTransition(PlayStage.C<LocationTransition>("walk"));
         m_play.Step();
         Assert.False(alpha.isInteractionEnabled());
-        Assert.Equal(PlayStage.C<LocationTransition>("walk").getTransitionAnimation() != null ? GridViewerPanel.WAIT_CURSOR : -1, Cursor == GridViewerPanel.WAIT_CURSOR ? Cursor : GridViewerPanel.WAIT_CURSOR);
+
+        // Even in the chapters the pointer waits over it.
+        m_play.Move(m_play.Centre(0, 0));
+        Assert.Equal(GridViewerPanel.WAIT_CURSOR, Cursor);
         m_play.Tap(m_play.Centre(0, 0));
         Assert.Equal("busy", string.Join(" ", m_heard));
     }

@@ -162,6 +162,17 @@ public sealed class CardZoomTests
         stage.Startup.SetPause(false);
         stage.Run(0.5f);
         Assert.False(stage.Zoom.tweening);
+
+        // A pause in the middle of the shrink: the grid comes back once the game goes on.
+        stage.Zoom.Shrink();
+        stage.Run(0.1f);
+        stage.Startup.SetPause(true);
+        stage.Run(0.5f);
+        Assert.Same(stage.Zoom.m_gridShrink, stage.GridRect.Parent);
+        stage.Startup.SetPause(false);
+        stage.Run(0.3f);
+        Assert.Same(stage.Area, stage.GridRect.Parent);
+        Assert.Same(stage.GridRect, alpha.GetPanelRectTransform()!.Parent);
     }
 
     [Fact]

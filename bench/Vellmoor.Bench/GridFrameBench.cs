@@ -102,7 +102,7 @@ public class GridFrameBench
         letter.getShadow().setHeight(height);
     }
 
-    private static IEnumerable<string> Directory(string name, string root)
+    internal static IEnumerable<string> Directory(string name, string root)
     {
         var doc = new XmlDocument();
         doc.Load(Path.Combine(root, name + ".xml"));
@@ -112,7 +112,7 @@ public class GridFrameBench
         }
     }
 
-    private static string FindResources()
+    internal static string FindResources()
     {
         string? given = Environment.GetEnvironmentVariable("VELLMOOR_RESOURCES");
         if (!string.IsNullOrEmpty(given))

@@ -105,5 +105,9 @@ public sealed class DemoEpilogueTests : IDisposable
         Assert.Equal(1, Panel.getPlayingGridLayout().getColumns());
         WaitFor(() => Panel.getStoryPhase() == GridViewerPanel.StoryPhase.ENDING, 6);
         Assert.True(Panel.getStoryPhase() == GridViewerPanel.StoryPhase.ENDING, State());
+
+        // The win screen opens over 1.6 s.
+        m_play.Wait(2);
+        Assert.Equal(1f, Panel.getWinScreenPainter().getTransitionFractionComplete());
     }
 }

@@ -54,7 +54,14 @@ public partial class GridViewerPanel
         {
         }
 
-        public void animationStopped(_Animation source) => m_owner.SetLayout(1, 1);
+        public void animationStopped(_Animation source)
+        {
+            // A final animation stopped by a new game or a restore leaves the grid as they set it.
+            if (ReferenceEquals(source, m_owner.m_gridFinalAnimation))
+            {
+                m_owner.SetLayout(1, 1);
+            }
+        }
 
         public void elapsedFractionChanged(_Animation source, float elapsedFraction)
         {

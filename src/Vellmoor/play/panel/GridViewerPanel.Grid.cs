@@ -187,11 +187,15 @@ public partial class GridViewerPanel
     public bool underCapturesOver(Card overCard, CardViewer underCardViewer) =>
         HasEnabledLink(underCardViewer, Grid.Direction.OVER, overCard);
 
-    private static bool HasEnabledLink(CardViewer viewer, Grid.Direction direction, Card other)
+    // The rule engine decides, link by link in the order of the card's current location, as it is now.
+    private bool HasEnabledLink(CardViewer viewer, Grid.Direction direction, Card other)
     {
-        foreach (CardLink link in viewer.getEnabledLinks())
+        CardStateManager rules = RequireRules();
+        List<CardLink> links = viewer.getCurrentCardLinks();
+        for (int i = 0; i < links.Count; i++)
         {
-            if (link.getDirection() == direction && other.Equals(link.getOtherCard()))
+            CardLink link = links[i];
+            if (link.getDirection() == direction && other.Equals(link.getOtherCard()) && rules.isEnabled(link, true, true))
             {
                 return true;
             }
@@ -204,11 +208,14 @@ public partial class GridViewerPanel
 
     public Card? getReleasedUnderCard(CardViewer viewer) => FirstActive(viewer, Grid.Direction.UNDER);
 
-    private static Card? FirstActive(CardViewer viewer, Grid.Direction direction)
+    private Card? FirstActive(CardViewer viewer, Grid.Direction direction)
     {
-        foreach (CardLink link in viewer.getActiveLinks())
+        CardStateManager rules = RequireRules();
+        List<CardLink> links = viewer.getCurrentCardLinks();
+        for (int i = 0; i < links.Count; i++)
         {
-            if (link.getDirection() == direction)
+            CardLink link = links[i];
+            if (link.getDirection() == direction && rules.isActive(link))
             {
                 return link.getOtherCard();
             }

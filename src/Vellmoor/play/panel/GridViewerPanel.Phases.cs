@@ -109,9 +109,14 @@ public partial class GridViewerPanel
         m_gridInitAnimation = null;
         marginFadeAnimation = null;
         m_winScreenTransitionAnimation = null;
+        StopGridFinalAnimation();
+    }
+
+    // Let go first: a stop tells the listener, which reshapes the grid only for the panel's own final animation.
+    private void StopGridFinalAnimation()
+    {
         if (m_gridFinalAnimation != null)
         {
-            // Its listener would set the 1 x 1 layout on the way out.
             GridFinalAnimation final = m_gridFinalAnimation;
             m_gridFinalAnimation = null;
             final.stop();
@@ -152,8 +157,16 @@ public partial class GridViewerPanel
             return;
         }
 
+        StoryPhase left = m_storyPhase;
         m_storyPhase = storyPhase;
         m_instructionAnimation?.stop();
+        if (left == StoryPhase.CHAPTERS && isDragInProgress())
+        {
+            // No card stays held once dragging is over; the press that held it lifts nothing more.
+            DropDraggedCard();
+            m_pointerInputDevice?.cancelDrag();
+        }
+
         switch (storyPhase)
         {
             case StoryPhase.PROLOGUE:
@@ -295,7 +308,7 @@ public partial class GridViewerPanel
             removeCardFromGrid(viewer, false, false);
         }
 
-        m_gridFinalAnimation?.stop();
+        StopGridFinalAnimation();
         m_gridFinalAnimation = new GridFinalAnimation(this);
         m_gridFinalAnimation.addListener(new _AnimationListener(this));
         m_gridFinalAnimation.setDurationInMillis(EPILOGUE_ANIM_DURATION);

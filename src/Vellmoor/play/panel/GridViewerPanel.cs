@@ -431,6 +431,12 @@ public partial class GridViewerPanel : TargetablePanel<ProjectComponent>, IGridV
         m_simulationClock?.setPaused(isPaused);
         m_audioPlayer?.setPaused(isPaused);
         m_isPaused = isPaused;
+        DropDraggedCard();
+    }
+
+    /// <summary>The card held by a drag is let go where it is, as the drag's end would.</summary>
+    private void DropDraggedCard()
+    {
         if (isDragInProgress() && m_draggingCard != null && m_dragDropHandler != null)
         {
             PlayHooks.s_addAction();

@@ -354,6 +354,14 @@ public class CardZoom : Component
         }
 
         Layout();
+
+        // The zoomed cards went with their story (a switch of story deletes its viewers): nothing is left to
+        // show, and the grid object must not stay shrunk for the next story.
+        if (m_shrunkPanel != null && !m_shrinking && !CanvasHoldsCards)
+        {
+            InstantShrink();
+        }
+
         if (m_doNewTarget)
         {
             UpdateTarget(m_newTarget);
@@ -363,11 +371,8 @@ public class CardZoom : Component
         bool shrinkDone = m_shrinkTween.Update(m_locked);
         if (zoomDone && shrinkDone && m_shrinking)
         {
-            if (CanvasHoldsCards)
-            {
-                CompleteShrink();
-            }
-
+            // Also with the zoom canvas emptied meanwhile: the grid panel goes back all the same.
+            CompleteShrink();
             m_shrinking = false;
         }
     }

@@ -114,6 +114,23 @@ public sealed class GridViewerPanelMovesTests : IDisposable
     }
 
     [Fact]
+    public void With_no_empty_cell_for_the_occupant_the_released_card_goes_back_to_its_holder()
+    {
+        Place("gamma", 0, 0);
+        Place("delta", 1, 1);
+        m_play.Drag(m_play.Centre(0, 0), m_play.Centre(1, 1));
+
+        // Five cards in play would begin this project's epilogue; the rules stay out of the rest.
+        Panel.getCardStateManager().setEnabled(false);
+        Place("alpha", 0, 0);
+        Place("beta", 0, 1);
+        Place("echo", 1, 0);
+        m_play.Drag(m_play.Centre(1, 1), m_play.Centre(0, 0));
+        Assert.Equal("alpha beta echo delta | delta<gamma", Describe());
+        Assert.False(Panel.InPlayCardsOffGrid());
+    }
+
+    [Fact]
     public void A_lift_is_refused_while_a_flight_is_listed_and_the_press_drags_nothing_until_let_go()
     {
         Place("alpha", 0, 0);

@@ -184,6 +184,12 @@ internal sealed class MainStorySolution : IDisposable, MilestoneListener
         ExpectChapter("finale");
         Assert.True(Panel.getStoryPhase() == GridViewerPanel.StoryPhase.EPILOGUE, State());
         Assert.False(m_play.Device.isDragEnabled());
+
+        // The epilogue flies the top card of the first occupied cell to the middle and shrinks the grid to that
+        // cell: any other card left on the grid would lie under or over it there.
+        Assert.True(Panel.getPlayingGrid().getNonEmptyCell().Invalid, "cards left on the grid as the epilogue begins: " + State());
+        CardFlightAnimation flight = Assert.Single(Panel.getCardFlightAnimations());
+        Assert.Equal(GridViewerPanel.CardAnimationType.EPILOGUE_TRANSITION, flight.getMode());
         WaitFor(() => Panel.getGridCoords(m_play.Viewer("sea").getCard()).Valid, 4);
         Expect("sea", 0, 0);
         Assert.Equal(1, Panel.getPlayingGridLayout().getRows());

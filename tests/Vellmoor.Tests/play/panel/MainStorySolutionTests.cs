@@ -15,5 +15,9 @@ public sealed class MainStorySolutionTests(StoryResources resources)
         using var solution = new MainStorySolution(resources.Committed);
         solution.PlayFrom("start");
         Assert.True(solution.Chapters.SequenceEqual(["chapter1", "chapter2", "chapter3", "finale", "credits"]), solution.State());
+
+        // The win screen opens over 1.6 s.
+        solution.Play.Wait(2);
+        Assert.Equal(1f, solution.Panel.getWinScreenPainter().getTransitionFractionComplete());
     }
 }

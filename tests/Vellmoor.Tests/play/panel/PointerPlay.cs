@@ -81,7 +81,12 @@ internal sealed class PointerPlay : IDisposable
     /// <summary>Frames stepped since the rig was made.</summary>
     public int Frames { get; private set; }
 
-    public void Step(float dt = Frame)
+    /// <summary>The length of the frames the gestures step.</summary>
+    public float FrameTime { get; set; } = Frame;
+
+    public void Step() => Step(FrameTime);
+
+    public void Step(float dt)
     {
         Frames++;
         Host.Input.MoveTo(Window(m_pointer));
@@ -90,7 +95,7 @@ internal sealed class PointerPlay : IDisposable
 
     public void Wait(float seconds)
     {
-        for (float t = 0; t < seconds; t += Frame)
+        for (float t = 0; t < seconds; t += FrameTime)
         {
             Step();
         }

@@ -244,6 +244,20 @@ public sealed class StoryPhaseTests : IDisposable
     }
 
     [Fact]
+    public void StoppingTheGridAnimationsLeavesTheGridWhereItIs()
+    {
+        m_stage.Place("gamma", 1, 1);
+        Panel.setStoryPhase(StoryPhase.EPILOGUE, true);
+        Run(1f);
+        float scale = Painter.getGridScale();
+        Panel.stopGridAnimations();
+        Grid(2, 2);
+        Run(3f);
+        Grid(2, 2);
+        Assert.Equal(scale, Painter.getGridScale());
+    }
+
+    [Fact]
     public void AStoryStartingAgainInItsPhaseStillGetsThePhasesDragging()
     {
         m_device.setDragEnabled(false);

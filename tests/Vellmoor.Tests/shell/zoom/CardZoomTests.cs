@@ -162,6 +162,17 @@ public sealed class CardZoomTests
         stage.Startup.SetPause(false);
         stage.Run(0.5f);
         Assert.False(stage.Zoom.tweening);
+
+        // A pause in the middle of the shrink: the grid comes back once the game goes on.
+        stage.Zoom.Shrink();
+        stage.Run(0.1f);
+        stage.Startup.SetPause(true);
+        stage.Run(0.5f);
+        Assert.Same(stage.Zoom.m_gridShrink, stage.GridRect.Parent);
+        stage.Startup.SetPause(false);
+        stage.Run(0.3f);
+        Assert.Same(stage.Area, stage.GridRect.Parent);
+        Assert.Same(stage.GridRect, alpha.GetPanelRectTransform()!.Parent);
     }
 
     [Fact]
@@ -182,6 +193,33 @@ public sealed class CardZoomTests
         Assert.Equal(Vector3.One, stage.GridRect.LocalScale);
         Assert.False(stage.Zoom.tweening);
         Assert.Null(stage.Zoom.m_shrunkPanel);
+    }
+
+    // A switch of story deletes the viewers, and with them the zoomed card panels, zoomed or on the way back.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheGridComesBackWhenTheZoomedCardsGoWithTheirStory(bool shrinking)
+    {
+        using var stage = new ZoomStage();
+        CardViewer alpha = stage.Place("alpha", 0, 0);
+        Assert.True(stage.Zoom.Zoom([alpha], stage.GridRect, GridCoords.ORIGIN));
+        stage.Run(0.3f);
+        if (shrinking)
+        {
+            stage.Zoom.Shrink();
+            stage.Run(0.1f);
+        }
+
+        stage.Panel.setProject(null);
+        stage.Run(0.2f);
+        Assert.Same(stage.Area, stage.GridRect.Parent);
+        Assert.Same(stage.GridRect, stage.Area.GetChild(0));
+        Assert.Equal(Vector3.One, stage.GridRect.LocalScale);
+        Assert.Null(stage.Zoom.m_shrunkPanel);
+        Assert.False(stage.Zoom.tweening);
+        Assert.False(stage.Zoom.Transform.GetChild(0).GameObject.ActiveSelf);
+        Assert.False(Startup.GetZoomMiniImage()!.GameObject.ActiveSelf);
     }
 
     [Fact]

@@ -116,8 +116,9 @@ public sealed class GameWindowTests(ITestOutputHelper output)
         Assert.DoesNotContain("FAILURE!", choice.Log);
         // The scripted graphics' developer reminder is the one error line a start may log.
         Assert.DoesNotMatch(@"error: (?!ScriptedGraphic \S+ is drawn by its script object)", choice.Log);
-        // Loading waits for the second slide, about 4 s in.
-        Assert.InRange(double.Parse(finished.Groups[1].Value, CultureInfo.InvariantCulture), 3.5, 6);
+        // Loading waits for the second slide, about 4 s of game time in; a counted run steps a fixed sixtieth
+        // of a second a frame, so on a loaded machine the wall time this line measures stretches.
+        Assert.InRange(double.Parse(finished.Groups[1].Value, CultureInfo.InvariantCulture), 3.5, 12);
         Look(choice.Shot, image =>
         {
             // The splash has faded out over the white cover and the language buttons wait in the middle.

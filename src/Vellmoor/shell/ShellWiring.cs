@@ -16,5 +16,6 @@ internal static class ShellWiring
         TextTable.s_arabicShaper = ArabicShaper.Shape;
         PlayHooks.s_addAction = Achievements.AddAction;
         PlayHooks.s_rumbleLight = Rumble.Light;
+        PlayHooks.s_setMilestones = static sequence => (Startup.Get()?.m_actions as MenuShell)?.SetMilestones(sequence);
     }
 }

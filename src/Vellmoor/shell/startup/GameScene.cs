@@ -80,6 +80,8 @@ public static class GameScene
         var screen = (RectTransform)screenObject.Transform;
         var menus = MenuScene.Build(screen, screenCanvas, font);
         menus.Book.interactable = false;
+        menus.Book.startup = startup;
+        menus.EndCredits.m_menuSlider = menus.Menu.GetComponent<PageSlider>();
         startup.m_actions = new MenuShell(startup)
         {
             m_menuController = menus.Menu,

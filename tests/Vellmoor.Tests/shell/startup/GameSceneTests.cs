@@ -144,7 +144,10 @@ public sealed class GameSceneTests
         stage.StepFrames(60);
         Assert.Equal(GameState.LOADED, stage.Startup.m_gameState);
         Assert.Equal((int)TextTable.Language.TOTAL, selector.Buttons.Count);
-        Assert.Equal(["English", "Español", "Español (México)", "Deutsch"], selector.Buttons.Take(4).Select(b => b.GetComponentInChildrenText()));
+        Assert.Equal(OptionMenuScene.s_languageNames.Select((_, i) => OptionMenuScene.LanguageName(i)), selector.Buttons.Select(b => b.GetComponentInChildrenText()));
+        var fonts = TextTable.Get()!.m_fonts;
+        Assert.Equal(fonts, selector.Buttons.Select(b => b.GameObject.GetComponentInChildren<Text>(includeInactive: true)!.Font));
+        Assert.NotSame(fonts[(int)TextTable.Language.ENGLISH], fonts[(int)TextTable.Language.THAI]);
 
         selector.Buttons[3].OnClick.Invoke();
         stage.RunToPlay();

@@ -1,0 +1,199 @@
+using Vellmoor.Content;
+using Vellmoor.Platform;
+using Vellmoor.Platform.UI;
+using Vellmoor.Shell;
+
+namespace Vellmoor.Tests.Shell;
+
+/// <summary>The menu side of the real game scene, headless, with recording panels and saves.</summary>
+public sealed class MenuShellTests
+{
+    private const string Erase = "\nThis will erase your current progress.";
+
+    private static GameStage Play()
+    {
+        var stage = GameStage.Start();
+        stage.RunToPlay();
+        stage.StepFrames(5);
+        return stage;
+    }
+
+    private static MenuShell Menus(GameStage stage) => (MenuShell)stage.Startup.m_actions!;
+
+    private static OptionMenu Menu(GameStage stage) => Menus(stage).m_menuController!;
+
+    private static string? Question(GameStage stage)
+    {
+        var dialog = Menu(stage).m_confirmDialog!;
+        return dialog.ActiveSelf ? dialog.GetComponentInChildren<Text>(true)!.Value : null;
+    }
+
+    private static void OpenMenu(GameStage stage)
+    {
+        Book.OpenBook();
+        stage.StepFrames(60);
+        Assert.Equal(2, Book.Get()!.currentPage);
+    }
+
+    private static Button Entry(GameStage stage, string name)
+    {
+        var buttons = new List<Button>();
+        Menu(stage).GameObject.GetComponentsInChildren(buttons, true);
+        return buttons.First(b => b.GameObject.Name == name);
+    }
+
+    public static TheoryData<int, bool> ChapterEntries()
+    {
+        var data = new TheoryData<int, bool>();
+        for (int i = 0; i < OptionMenuScene.s_chapters.Length; i++)
+        {
+            data.Add(i, false);
+            data.Add(i, true);
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ChapterEntries))]
+    public void Every_chapter_entry_asks_first_and_then_loads_its_ready_made_save(int entry, bool inDemo)
+    {
+        using var stage = Play();
+        var chapter = OptionMenuScene.s_chapters[entry].Chapter;
+        string save = chapter < 0 ? "Chapters/end" : "Chapters/chapter" + chapter;
+        Assert.Equal(save, MenuShell.ChapterSave(chapter));
+        stage.SaveFiles.Chapters[save] = ("chapter save " + chapter, false);
+        TamselProject.s_isDemo = inDemo;
+        OpenMenu(stage);
+        var panel = stage.Panels.Made.Single();
+
+        Entry(stage, "chapter" + entry).OnClick.Invoke();
+        Assert.Equal("Load Chapter?" + Erase, Question(stage));
+        Menu(stage).OnConfirmOk();
+
+        if (inDemo)
+        {
+            // The main story is loaded behind the splash, starting from the chapter's save.
+            Assert.Equal(GameState.SHOW_SPLASH, stage.Startup.m_gameState);
+            Assert.Equal(save, stage.Startup.m_loadChapter);
+            Assert.False(TamselProject.s_isDemo);
+            stage.RunToPlay();
+            Assert.Contains("resource " + save, stage.SaveFiles.Read);
+            Assert.Equal("chapter save " + chapter, stage.Panels.Made[^1].Save);
+        }
+        else
+        {
+            Assert.Equal(["resource " + save], stage.SaveFiles.Read.Where(r => r.StartsWith("resource", StringComparison.Ordinal)));
+            Assert.Equal("chapter save " + chapter, panel.Save);
+            Assert.Contains("newGame True", panel.Calls);
+            Assert.False(Startup.paused);
+        }
+
+        stage.StepFrames(60);
+        Assert.Equal(0, Book.Get()!.currentPage);
+        Assert.False(Startup.paused);
+    }
+
+    [Fact]
+    public void A_new_game_asks_first_and_runs_again_from_the_splash_with_the_book_back_on_the_game()
+    {
+        using var stage = Play();
+        var panel = stage.Panels.Made.Single();
+        OpenMenu(stage);
+
+        Menus(stage).NewGameClicked();
+        Assert.Equal("Begin New Game?" + Erase, Question(stage));
+        Menu(stage).OnConfirmCancel();
+        Assert.Equal(1, panel.Calls.Count(c => c == "newGame False"));
+        Assert.True(Startup.paused);
+
+        Menus(stage).NewGameClicked();
+        Menu(stage).OnConfirmOk();
+        Assert.Equal(GameState.SHOW_SPLASH, stage.Startup.m_gameState);
+        Assert.False(Startup.s_confirmQuit);
+        Assert.Equal(2, panel.Calls.Count(c => c == "newGame False"));
+
+        // The turn back to the game waits while the splash keeps the book still, and is made when play begins.
+        stage.RunToPlay();
+        stage.StepFrames(60);
+        Assert.Equal(0, Book.Get()!.currentPage);
+        Assert.True(Book.Get()!.interactable);
+        Assert.False(Startup.paused);
+        Assert.True(Startup.s_confirmQuit);
+    }
+
+    [Fact]
+    public void Closing_the_window_during_play_pauses_turns_to_the_menu_and_asks_and_yes_quits()
+    {
+        using var stage = Play();
+        stage.Host.RequestQuit();
+        Assert.False(stage.Host.QuitRequested);
+        Assert.True(Startup.paused);
+        Assert.Equal("Quit Game?", Question(stage));
+        stage.StepFrames(60);
+        Assert.Equal(2, Book.Get()!.currentPage);
+
+        Menu(stage).OnConfirmOk();
+        Assert.True(stage.Host.QuitRequested);
+        Assert.True(Startup.s_reallyQuit);
+    }
+
+    [Fact]
+    public void Closing_the_window_before_play_quits_without_asking()
+    {
+        using var stage = GameStage.Start();
+        stage.StepFrames(3);
+        stage.Host.RequestQuit();
+        Assert.True(stage.Host.QuitRequested);
+        Assert.Null(Question(stage));
+    }
+
+    [Fact]
+    public void The_demo_notice_turns_the_book_to_the_menu_so_that_it_is_seen()
+    {
+        using var stage = Play();
+        Settings.SetDemoStatus(Settings.DemoStatus.UNLOCKED);
+        stage.StepFrames(60);
+        Assert.Equal(2, Book.Get()!.currentPage);
+        Assert.Equal(TextTable.Translate(Startup.kDemoNotice), Question(stage));
+        Assert.True(Menu(stage).m_confirmYesOnly!.GameObject.ActiveSelf);
+        Assert.Equal(Settings.DemoStatus.ALREADY_UNLOCKED, Settings.GetDemoStatus());
+    }
+
+    [Fact]
+    public void The_menu_s_credits_keep_the_game_paused_and_end_back_on_the_menu()
+    {
+        using var stage = Play();
+        var panel = stage.Panels.Made.Single();
+        OpenMenu(stage);
+        Menus(stage).ShowCreditsClicked();
+        var credits = Menus(stage).m_creditsController_Menu!;
+        stage.StepFrames(30);
+        Assert.Equal(CreditsController.State.HOLD, credits.m_state);
+        Assert.Equal(2, Book.Get()!.currentPage);
+        Assert.True(Startup.paused);
+        Assert.True(panel.Paused);
+
+        stage.RunUntil(() => credits.m_state == CreditsController.State.OFF, 6000);
+        stage.StepFrames(60);
+        Assert.Equal(2, Book.Get()!.currentPage);
+        Assert.True(Startup.paused);
+        Assert.Equal(PageSlider.Mode.ON, Menu(stage).GetComponent<PageSlider>()!.GetMode());
+    }
+
+    [Fact]
+    public void The_end_credits_stop_the_quit_question_and_start_a_new_game_when_they_end()
+    {
+        using var stage = Play();
+        var panel = stage.Panels.Made.Single();
+        Menus(stage).EndGame(false);
+        var credits = Menus(stage).m_creditsController!;
+        Assert.False(Startup.s_confirmQuit);
+        stage.StepFrames(40);
+        Assert.Equal(CreditsController.State.HOLD, credits.m_state);
+
+        stage.RunUntil(() => stage.Startup.m_gameState != GameState.PLAY_GAME, 6000);
+        Assert.Equal(2, panel.Calls.Count(c => c == "newGame False"));
+        Assert.Equal(Settings.DemoStatus.UNLOCKED, Settings.GetDemoStatus());
+    }
+}

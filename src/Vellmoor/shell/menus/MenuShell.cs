@@ -20,6 +20,8 @@ public sealed class MenuShell : IShellActions, IMenuActions, MilestoneListener
     private readonly Startup m_startup;
     private bool m_firstPause = true;
     private MilestoneManager? m_milestones;
+    private object? m_switchSave;
+    private bool m_switchToDemo;
 
     public MenuShell(Startup startup) => m_startup = startup;
 
@@ -279,11 +281,7 @@ public sealed class MenuShell : IShellActions, IMenuActions, MilestoneListener
 
     public bool SaveExists(string stem) => Startup.SaveExists(stem);
 
-    public void LoadManualClicked(string stem)
-    {
-        Restore(m_startup.m_saves?.LoadSaveData(stem));
-        ResumeFromMenu(true);
-    }
+    public void LoadManualClicked(string stem) => RestoreOrSwitch(() => m_startup.m_saves?.LoadSaveData(stem), delayed: true);
 
     public void SaveManualClicked(string stem)
     {
@@ -298,8 +296,50 @@ public sealed class MenuShell : IShellActions, IMenuActions, MilestoneListener
     public void LoadPresetClicked(string file)
     {
         Log.Info("loading preset " + file);
-        Restore(m_startup.m_saves?.LoadFromResources(file));
-        ResumeFromMenu(false);
+        RestoreOrSwitch(() => m_startup.m_saves?.LoadFromResources(file), delayed: false);
+    }
+
+    /// <summary>
+    /// Reads a save into the running game, or, for a save of the other story (reading it has set that story's
+    /// flag), keeps the running game and its story and asks before switching to the save's story.
+    /// </summary>
+    private void RestoreOrSwitch(Func<object?> read, bool delayed)
+    {
+        bool running = TamselProject.s_isDemo;
+        var save = read();
+        if (TamselProject.s_isDemo != running)
+        {
+            bool demo = TamselProject.s_isDemo;
+            TamselProject.s_isDemo = running;
+            if (save != null)
+            {
+                m_switchSave = save;
+                m_switchToDemo = demo;
+                m_menuController?.ConfirmDialog(Question(demo ? "Play the demo story?" : "Load Chapter?", kEraseProgress), OnStorySwitch, 0);
+                return;
+            }
+        }
+
+        Restore(save);
+        ResumeFromMenu(delayed);
+    }
+
+    /// <summary>The other story is loaded behind the splash, starting from the save that was chosen.</summary>
+    public void OnStorySwitch(int arg)
+    {
+        if (m_switchSave == null)
+        {
+            return;
+        }
+
+        RestartOpeningMusic();
+        m_startup.m_isLoadFinished = false;
+        TamselProject.s_isDemo = m_switchToDemo;
+        m_startup.m_storySwitchSave = m_switchSave;
+        m_switchSave = null;
+        m_startup.m_doLoad = false;
+        m_startup.m_loadChapter = null;
+        BackToSplash();
     }
 
     // A save that cannot be read leaves the running game as it was.

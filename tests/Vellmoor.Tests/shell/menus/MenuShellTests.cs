@@ -196,4 +196,46 @@ public sealed class MenuShellTests
         Assert.Equal(2, panel.Calls.Count(c => c == "newGame False"));
         Assert.Equal(Settings.DemoStatus.UNLOCKED, Settings.GetDemoStatus());
     }
+
+    // Where the running game is, whether the slot's save is of the demo, the question asked before the switch.
+    [Theory]
+    [InlineData(false, true, "Play the demo story?")]
+    [InlineData(true, false, "Load Chapter?")]
+    public void A_slot_of_the_other_story_is_loaded_through_a_story_switch_once_the_player_agrees(bool runningDemo, bool slotDemo, string question)
+    {
+        using var stage = Play();
+        TamselProject.s_isDemo = runningDemo;
+        var panel = stage.Panels.Made.Single();
+        stage.SaveFiles.Files["manual2"] = ("the other story's save", slotDemo);
+        OpenMenu(stage);
+
+        Menus(stage).LoadManualClicked("manual2");
+        Assert.Equal(question + Erase, Question(stage));
+        Assert.Equal(runningDemo, TamselProject.s_isDemo);
+        Assert.Null(panel.Save);
+        Assert.True(Startup.paused);
+
+        Menu(stage).OnConfirmOk();
+        Assert.Equal(slotDemo, TamselProject.s_isDemo);
+        Assert.Equal(GameState.SHOW_SPLASH, stage.Startup.m_gameState);
+        stage.RunToPlay();
+        Assert.True(panel.Discarded);
+        Assert.Equal("the other story's save", stage.Panels.Made[^1].Save);
+        Assert.Equal(slotDemo, stage.Panels.Made[^1].Project!.getID()!.Contains("demo", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_slot_of_the_running_story_is_read_into_the_running_game_at_once()
+    {
+        using var stage = Play();
+        var panel = stage.Panels.Made.Single();
+        stage.SaveFiles.Files["manual1"] = ("a save", false);
+        OpenMenu(stage);
+        Menus(stage).LoadManualClicked("manual1");
+        Assert.Null(Question(stage));
+        Assert.Equal("a save", panel.Save);
+        Assert.False(Startup.paused);
+        stage.StepFrames(60);
+        Assert.Equal(0, Book.Get()!.currentPage);
+    }
 }

@@ -192,6 +192,9 @@ public sealed class MenuShell : IShellActions, IMenuActions, MilestoneListener
     public void EndGame(bool restart)
     {
         Startup.s_confirmQuit = false;
+
+        // Taps on the credits are not the game's: the pointer device is still until the next game.
+        SetGameInput(false);
         m_creditsController?.Show(false);
         Startup.GetWinScreen()?.FadeTitle();
     }
@@ -252,6 +255,14 @@ public sealed class MenuShell : IShellActions, IMenuActions, MilestoneListener
         BackToSplash();
     }
 
+    private void SetGameInput(bool on)
+    {
+        if (m_startup.m_mouseInputSensor is { } device)
+        {
+            device.Enabled = on;
+        }
+    }
+
     private void RestartOpeningMusic()
     {
         if (m_startup.m_openingMusic is { } music)
@@ -264,6 +275,7 @@ public sealed class MenuShell : IShellActions, IMenuActions, MilestoneListener
 
     private void BackToSplash()
     {
+        SetGameInput(true);
         PauseGame(false);
         m_startup.m_gameState = GameState.SHOW_SPLASH;
         if (m_startup.m_movieBG is { } cover)

@@ -182,7 +182,7 @@ public sealed class MenuShellTests
     }
 
     [Fact]
-    public void The_end_credits_stop_the_quit_question_and_start_a_new_game_when_they_end()
+    public void The_end_credits_stop_the_quit_question_and_the_game_s_pointer_and_start_a_new_game_when_they_end()
     {
         using var stage = Play();
         var panel = stage.Panels.Made.Single();
@@ -191,8 +191,10 @@ public sealed class MenuShellTests
         Assert.False(Startup.s_confirmQuit);
         stage.StepFrames(40);
         Assert.Equal(CreditsController.State.HOLD, credits.m_state);
+        Assert.False(stage.Startup.m_mouseInputSensor!.Enabled);
 
         stage.RunUntil(() => stage.Startup.m_gameState != GameState.PLAY_GAME, 6000);
+        Assert.True(stage.Startup.m_mouseInputSensor.Enabled);
         Assert.Equal(2, panel.Calls.Count(c => c == "newGame False"));
         Assert.Equal(Settings.DemoStatus.UNLOCKED, Settings.GetDemoStatus());
     }

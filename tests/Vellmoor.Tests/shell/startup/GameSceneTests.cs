@@ -13,7 +13,7 @@ public sealed class GameSceneTests
     private static readonly HashSet<string> s_mayBeEmpty =
     [
         "Startup.m_loadChapter", "Startup.m_project", "Startup.m_panel", "Startup.m_mouseInputSensor",
-        "Startup.m_saves", "Startup.m_actions",
+        "Startup.m_saves", "Startup.m_actions", "Startup.m_storySwitchSave",
         "SplashController.m_text",
 
         // Read when shown; the credits' backdrop is their own image and no menu tab opens them.

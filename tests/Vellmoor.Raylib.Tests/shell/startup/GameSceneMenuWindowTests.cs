@@ -45,6 +45,18 @@ public sealed class GameSceneMenuWindowTests
     }
 
     [WindowFact]
+    public void The_pause_button_on_the_game_page_turns_the_book_to_the_menu()
+    {
+        using var stage = new GameMenuStage();
+        stage.Click(new Vector2(1232, 48));
+        Assert.True(Startup.paused);
+        stage.Frames(45);
+        stage.Snap("game-menu-by-pause-button");
+        Assert.Equal(2, stage.Book.currentPage);
+        Assert.True(stage.Menu.m_on);
+    }
+
+    [WindowFact]
     public void A_slot_saved_from_the_menu_turns_red_and_loading_it_reads_it_and_returns_to_the_game()
     {
         using var stage = new GameMenuStage();

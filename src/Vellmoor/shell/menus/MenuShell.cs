@@ -217,8 +217,12 @@ public sealed class MenuShell : IShellActions, IMenuActions, MilestoneListener
             return;
         }
 
-        Restore(m_startup.m_saves?.LoadFromResources(save));
-        m_startup.m_panel?.NeedSave();
+        // A chapter save that cannot be read leaves the game, and so its autosave, as they were.
+        if (Restore(m_startup.m_saves?.LoadFromResources(save)))
+        {
+            m_startup.m_panel?.NeedSave();
+        }
+
         ResumeFromMenu(true);
     }
 
@@ -355,13 +359,16 @@ public sealed class MenuShell : IShellActions, IMenuActions, MilestoneListener
     }
 
     // A save that cannot be read leaves the running game as it was.
-    private void Restore(object? save)
+    private bool Restore(object? save)
     {
-        if (save != null)
+        if (save == null || m_startup.m_panel == null)
         {
-            m_startup.m_panel?.newGame(true, save);
-            Panel?.DoUpdate();
+            return false;
         }
+
+        m_startup.m_panel.newGame(true, save);
+        Panel?.DoUpdate();
+        return true;
     }
 
     private void ResumeFromMenu(bool delayed)

@@ -240,4 +240,18 @@ public sealed class MenuShellTests
         stage.StepFrames(60);
         Assert.Equal(0, Book.Get()!.currentPage);
     }
+
+    [Fact]
+    public void A_chapter_save_that_cannot_be_read_leaves_the_game_and_asks_no_autosave()
+    {
+        using var stage = Play();
+        var panel = stage.Panels.Made.Single();
+        int saves = panel.Calls.Count(c => c == "NeedSave");
+        OpenMenu(stage);
+        Menus(stage).OnLoadChapter(2);
+        Assert.Contains("resource Chapters/chapter2", stage.SaveFiles.Read);
+        Assert.Null(panel.Save);
+        Assert.Equal(saves, panel.Calls.Count(c => c == "NeedSave"));
+        Assert.False(Startup.paused);
+    }
 }

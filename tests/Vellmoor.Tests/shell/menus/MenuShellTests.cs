@@ -254,4 +254,38 @@ public sealed class MenuShellTests
         Assert.Equal(saves, panel.Calls.Count(c => c == "NeedSave"));
         Assert.False(Startup.paused);
     }
+
+    // The story's "credits" milestone reached while playing: the main story's end credits, or the demo's way back.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Reaching_the_credits_milestone_in_play_ends_the_story_through_the_panel_s_milestones(bool demo)
+    {
+        using var stage = GameStage.Start(withPanels: false);
+        stage.RunToPlay();
+        stage.StepFrames(5);
+        var panel = ((GridViewerPanelAdapter)stage.Startup.m_panel!).Panel;
+        var sequence = stage.Startup.m_project!.getMilestoneSequence(Startup.kSaveMilestoneSequence)!;
+        var credits = sequence.getMilestones()!.Single(m => m.getID() == Startup.kCreditsMilestone);
+        Assert.Same(credits, sequence.getMilestones()![^1]);
+        credits.setPredicate(null);
+        TamselProject.s_isDemo = demo;
+
+        panel.getMilestoneManager()!.fireMilestoneChanged(sequence);
+
+        var endCredits = Menus(stage).m_creditsController!;
+        if (demo)
+        {
+            Assert.Equal(Settings.DemoStatus.COMPLETED, Settings.GetDemoStatus());
+            Assert.Equal(GameState.SHOW_SPLASH, stage.Startup.m_gameState);
+            Assert.False(TamselProject.s_isDemo);
+            Assert.Equal(CreditsController.State.OFF, endCredits.m_state);
+        }
+        else
+        {
+            Assert.False(Startup.s_confirmQuit);
+            Assert.NotEqual(CreditsController.State.OFF, endCredits.m_state);
+            Assert.True(endCredits.GameObject.ActiveInHierarchy);
+        }
+    }
 }

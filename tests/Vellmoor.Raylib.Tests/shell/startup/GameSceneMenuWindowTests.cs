@@ -131,8 +131,12 @@ public sealed class GameSceneMenuWindowTests
     public void The_end_credits_run_over_the_game_and_then_start_a_new_game()
     {
         using var stage = new GameMenuStage();
-        Startup.s_confirmQuit = true;
-        stage.Menus.EndGame(false);
+        Assert.True(Startup.s_confirmQuit);
+
+        // The story's last milestone comes true.
+        var sequence = stage.Startup.m_project!.getMilestoneSequence(Startup.kSaveMilestoneSequence)!;
+        sequence.getMilestones()![^1].setPredicate(null);
+        ((GridViewerPanelAdapter)stage.Startup.m_panel!).Panel.getMilestoneManager()!.fireMilestoneChanged(sequence);
         stage.Frames(60);
         var shot = stage.Snap("game-end-credits");
         var credits = stage.Menus.m_creditsController!;

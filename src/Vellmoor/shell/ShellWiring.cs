@@ -27,5 +27,6 @@ internal static class ShellWiring
                 startup.LoadInOtherStory(save);
             }
         };
+        PlayHooks.s_setMilestones = static sequence => (Startup.Get()?.m_actions as MenuShell)?.SetMilestones(sequence);
     }
 }

@@ -3,8 +3,8 @@ using Vellmoor.Audio;
 namespace Vellmoor.Shell;
 
 /// <summary>
-/// Where the menus find the shell's actions: the start-up object when it offers them, else whatever a test or
-/// a stand-alone scene put here; with neither every call is skipped.
+/// Where the menus find the shell's actions: whatever a test or a stand-alone scene put here, else the start-up
+/// object's menu side (or the start-up object itself when it offers them); with none every call is skipped.
 /// </summary>
 public static class MenuActions
 {
@@ -12,7 +12,7 @@ public static class MenuActions
 
     public static IMenuActions? Current
     {
-        get => s_override ?? Startup.Get() as IMenuActions;
+        get => s_override ?? Startup.Get()?.m_actions as IMenuActions ?? Startup.Get() as IMenuActions;
         set => s_override = value;
     }
 

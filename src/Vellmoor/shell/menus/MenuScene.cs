@@ -8,7 +8,7 @@ namespace Vellmoor.Shell;
 /// <summary>
 /// The shell's menu side of the scene: the menu camera drawing the option menu and the menu's credits into the
 /// MENU texture, the book over the screen showing the GAME and MENU textures, and the end credits above the book.
-/// The start-up object builds it once and hands its parts to its menu, credits and pause fields.
+/// The game scene builds it once and hands its parts to the start-up object's menu side.
 /// </summary>
 public sealed class MenuScene
 {

@@ -24,9 +24,11 @@ public static class CreditsScene
         cover.Color = new ColorF(0, 0, 0, 0);
         cover.GameObject.SetActive(false);
 
-        Style(root, "Title", 44, font);
-        Style(root, "Heading", 30, font);
-        Style(root, "Text", 24, font);
+        // The end credits run over the game's dark page, the menu's over their paper backdrop.
+        bool light = !standAloneSlider;
+        Style(root, "Title", 44, font, light);
+        Style(root, "Heading", 30, font, light);
+        Style(root, "Text", 24, font, light);
 
         var next = MenuWidgets.Button("Next", root, "›", new Vector2(64, 64), Vector2.Zero, translate: false, fontSize: 40);
         Corner(next, new Vector2(1, 0), new Vector2(-60, 60));
@@ -49,7 +51,7 @@ public static class CreditsScene
         return credits;
     }
 
-    private static void Style(RectTransform root, string name, int size, Font? font)
+    private static void Style(RectTransform root, string name, int size, Font? font, bool light)
     {
         var rt = MenuWidgets.Stretch(name, root);
         rt.AnchorMin = new Vector2(0, 0.5f);
@@ -57,7 +59,9 @@ public static class CreditsScene
         var text = rt.GameObject.AddComponent<Text>();
         text.FontSize = size;
         text.Font = font;
-        text.Color = name == "Text" ? MenuWidgets.Ink : new ColorF(0.45f, 0.22f, 0.08f);
+        text.Color = light
+            ? (name == "Text" ? MenuWidgets.Paper : new ColorF(0.98f, 0.8f, 0.5f))
+            : (name == "Text" ? MenuWidgets.Ink : new ColorF(0.45f, 0.22f, 0.08f));
         text.Alignment = TextAnchor.MiddleCenter;
         text.RaycastTarget = false;
     }

@@ -10,14 +10,6 @@ namespace Vellmoor.Shell;
 /// </summary>
 public class LanguageSelector : Component
 {
-    /// <summary>Each language's name in itself, as its button shows it.</summary>
-    public static readonly string[] s_names =
-    [
-        "English", "Español", "Español (México)", "Deutsch", "Français", "Italiano", "Polski", "Português (Brasil)",
-        "Türkçe", "Thai", "Nederlands", "Japanese", "Russian", "Svenska", "Chinese (Simplified)",
-        "Chinese (Traditional)", "Arabic", "Korean",
-    ];
-
     private const float ButtonWidth = 300f;
     private const float ButtonHeight = 56f;
     private const float Gap = 12f;
@@ -27,6 +19,7 @@ public class LanguageSelector : Component
 
     private readonly List<Button> m_buttons = [];
 
+    /// <summary>The font of a language the table has none for.</summary>
     public Font? m_font;
 
     public IReadOnlyList<Button> Buttons => m_buttons;
@@ -88,13 +81,20 @@ public class LanguageSelector : Component
             lrt.AnchorMax = Vector2.One;
             lrt.SizeDelta = Vector2.Zero;
             var text = label.AddComponent<Text>();
-            text.Value = s_names[(int)lang];
-            text.Font = m_font;
+            text.Value = OptionMenuScene.LanguageName((int)lang);
+            text.Font = FontOf(lang);
             text.FontSize = 28;
             text.Alignment = TextAnchor.MiddleCenter;
             text.Color = new ColorF(0.96f, 0.93f, 0.85f);
             text.RaycastTarget = false;
         }
+    }
+
+    /// <summary>Each name shows in its own language's font: the current language's font may lack its letters.</summary>
+    private Font? FontOf(TextTable.Language lang)
+    {
+        var fonts = TextTable.Get()?.m_fonts;
+        return fonts != null && (int)lang < fonts.Length && fonts[(int)lang] is { } font ? font : m_font;
     }
 
     public void Choose(TextTable.Language lang)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vellmoor.Audio;
+using Vellmoor.Graphics;
 using Vellmoor.Platform.Audio;
 using Vellmoor.Platform;
 using Vellmoor.Platform.UI;
@@ -7,9 +8,11 @@ using Vellmoor.Platform.UI;
 namespace Vellmoor.Shell;
 
 /// <summary>
-/// The one game scene: the start-up object with every reference it reads, and the screen's layers, drawn
-/// in this order: the game, the pause overlay and button, the cover, the splash, the language choice, the
-/// loading-failure notice. The executable and the window tests build it the same way.
+/// The one game scene: the start-up object with every reference it reads; the game camera drawing the game,
+/// its pause overlay and button into the GAME texture; the menu camera drawing the option menu into the MENU
+/// texture; and the screen's layers, drawn in this order: the book showing both textures, the end credits, the
+/// cover, the splash, the language choice, the loading-failure notice. The executable and the window tests
+/// build it the same way.
 /// </summary>
 public static class GameScene
 {
@@ -23,12 +26,13 @@ public static class GameScene
     public static Startup Build(Host host)
     {
         var resources = host.Resources;
-        var font = Font.Find("sans");
+        var fonts = LanguageFonts.Load(resources);
+        var font = fonts[(int)TextTable.Language.ENGLISH] ?? Font.Find("sans");
 
         // The texts must know their table before the start-up object starts.
         var table = new GameObject("TextTable").AddComponent<TextTable>();
         table.m_tableXML = resources.LoadText("text_table");
-        table.m_fonts = Enumerable.Repeat<Font?>(font, (int)TextTable.Language.TOTAL).ToArray();
+        table.m_fonts = fonts;
         new GameObject("Rumble").AddComponent<Rumble>();
 
         var startupObject = new GameObject("Startup");
@@ -53,24 +57,38 @@ public static class GameScene
         startup.m_zoomRenderTexture = new RenderTexture(1024, 1024, 24, "Zoom");
         startup.m_openingMusic = OpeningMusic(resources);
 
-        var screenObject = GameObject.WithTransform<RectTransform>("Screen");
-        screenObject.AddComponent<Canvas>();
-        var screen = (RectTransform)screenObject.Transform;
-
-        startup.m_grid = ZoomScene.Build(startup, screen);
+        var game = GameCanvas();
+        startup.m_grid = ZoomScene.Build(startup, game);
         startup.m_panelMaker = new GamePanelMaker();
         startup.m_saves = new GameSaves();
-        BusyIcon(screen, resources);
-        startup.m_instructionPointer = InstructionPointer(screen, LoadSprite(resources, "Interface/instruction_pointer"));
+        BusyIcon(game, resources);
+        startup.m_instructionPointer = InstructionPointer(game, LoadSprite(resources, "Interface/instruction_pointer"));
 
-        var overlay = Stretched("PauseOverlay", screen).GameObject;
+        var overlay = Stretched("PauseOverlay", game).GameObject;
         var dim = overlay.AddComponent<Image>();
         dim.Color = new ColorF(0, 0, 0, 0);
         dim.RaycastTarget = false;
         dim.Enabled = false;
         overlay.AddComponent<PauseOverlay>();
 
-        startup.m_pauseButton = PauseButton(screen, startup);
+        startup.m_pauseButton = PauseButton(game, startup);
+        startup.m_mousePointer = Pointer(game, "MousePointer", LoadSprite(resources, "Interface/cursor_default"));
+        startup.m_magnetPointer = Pointer(game, "MagnetPointer", LoadSprite(resources, "Interface/hotspot_ring"));
+        startup.m_magnetPointer.AddComponent<MagnetPointer>();
+
+        var screenObject = GameObject.WithTransform<RectTransform>("Screen");
+        var screenCanvas = screenObject.AddComponent<Canvas>();
+        var screen = (RectTransform)screenObject.Transform;
+        var menus = MenuScene.Build(screen, screenCanvas, font);
+        menus.Book.interactable = false;
+        menus.Book.startup = startup;
+        menus.EndCredits.m_menuSlider = menus.Menu.GetComponent<PageSlider>();
+        startup.m_actions = new MenuShell(startup)
+        {
+            m_menuController = menus.Menu,
+            m_creditsController = menus.EndCredits,
+            m_creditsController_Menu = menus.MenuCredits,
+        };
 
         var cover = Stretched("Cover", screen).GameObject;
         startup.m_movieBG = cover.AddComponent<RawImage>();
@@ -88,9 +106,6 @@ public static class GameScene
         languageObject.SetActive(false);
         splash.m_langSelect = languageObject;
 
-        startup.m_mousePointer = Pointer(screen, "MousePointer", LoadSprite(resources, "Interface/cursor_default"));
-        startup.m_magnetPointer = Pointer(screen, "MagnetPointer", LoadSprite(resources, "Interface/hotspot_ring"));
-        startup.m_magnetPointer.AddComponent<MagnetPointer>();
         startup.m_loadFailedNotice = LoadFailedNotice(screen, font);
 
         if (DeveloperOption.s_developerBuild)
@@ -102,6 +117,26 @@ public static class GameScene
         }
 
         return startup;
+    }
+
+    /// <summary>The background of the game's page where no picture covers it.</summary>
+    public static readonly ColorF GameBackground = new(0.11f, 0.12f, 0.16f);
+
+    /// <summary>The canvas of the game camera, which draws into the GAME texture that the book shows.</summary>
+    private static RectTransform GameCanvas()
+    {
+        var cameraObject = new GameObject("GAME camera");
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.OrthographicSize = 1;
+        camera.Depth = -10;
+        camera.BackgroundColor = GameBackground;
+        cameraObject.AddComponent(new AutoRenderTexture { m_type = AutoRenderTexture.Type.GAME });
+        var canvasObject = GameObject.WithTransform<RectTransform>("Game");
+        canvasObject.Transform.SetParent(cameraObject.Transform, false);
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvas.RenderMode = RenderMode.ScreenSpaceCamera;
+        canvas.WorldCamera = camera;
+        return (RectTransform)canvasObject.Transform;
     }
 
     // A source of its own: one from the effect pool could be taken by a menu sound.

@@ -142,7 +142,10 @@ public partial class Startup
     private IEnumerator LoadSteps()
     {
         m_loadStartTime = EngineTime.RealTime;
-        m_loadSave = null;
+
+        // A save of the other story chosen in the menu comes with the switch.
+        m_loadSave = m_storySwitchSave;
+        m_storySwitchSave = null;
 
         try
         {

@@ -267,7 +267,20 @@ public partial class Startup
         m_gameState = GameState.PLAY_GAME;
     }
 
-    public void EnableButtons(bool on) => m_pauseButton?.Enable(on);
+    public void EnableButtons(bool on)
+    {
+        m_pauseButton?.Enable(on);
+        EnableBook(on);
+    }
+
+    // The book turns only while the game's buttons work: not over the splash, the loading or a fade-in.
+    private static void EnableBook(bool on)
+    {
+        if (Book.Get() is { } book)
+        {
+            book.interactable = on;
+        }
+    }
 
     public void UpdatePauseIcon()
     {

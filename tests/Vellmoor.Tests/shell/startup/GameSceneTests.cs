@@ -1,4 +1,5 @@
 using System.Reflection;
+using Vellmoor.Graphics;
 using Vellmoor.Platform;
 using Vellmoor.Platform.UI;
 using Vellmoor.Shell;
@@ -12,8 +13,18 @@ public sealed class GameSceneTests
     private static readonly HashSet<string> s_mayBeEmpty =
     [
         "Startup.m_loadChapter", "Startup.m_project", "Startup.m_panel", "Startup.m_mouseInputSensor",
-        "Startup.m_saves", "Startup.m_actions",
+        "Startup.m_saves", "Startup.m_actions", "Startup.m_storySwitchSave",
         "SplashController.m_text",
+
+        // Read when shown; the credits' backdrop is their own image and no menu tab opens them.
+        "CreditsController.m_credits", "CreditsController.m_display", "CreditsController.m_background", "CreditsController.m_option",
+        "CreditsController.m_bg",
+
+        // Taken when the menu's texts first start (the menu page starts hidden); the chapter list comes with a story.
+        "TextTranslator.m_text", "TextTranslator.m_key", "OptionMenu.m_milestoneSequence", "OptionMenu.m_panel",
+
+        // One ping toggle, whose mark is hidden when off.
+        "OptionMenu.m_pingToggle_Switch", "OptionMenu.m_pingOff",
 
         // Set while a cell is zoomed.
         "CardZoom.m_shrunkPanel",
@@ -39,6 +50,11 @@ public sealed class GameSceneTests
         var screen = Screen(startup);
         var objects = new List<GameObject> { startup.GameObject };
         var stack = new Stack<Transform>([screen]);
+        foreach (var type in new[] { AutoRenderTexture.Type.GAME, AutoRenderTexture.Type.MENU })
+        {
+            stack.Push(AutoRenderTexture.GetCamera(type)!.Transform);
+        }
+
         while (stack.Count > 0)
         {
             var t = stack.Pop();
@@ -78,7 +94,7 @@ public sealed class GameSceneTests
             }
         }
 
-        Assert.Empty(empty);
+        Assert.True(empty.Count == 0, string.Join(", ", empty));
         Assert.NotNull(Startup.HS_DIR_BUTTON_IMAGE!.GetSprite());
         Assert.NotNull(Startup.HS_RING_IMAGE!.GetSprite());
         Assert.StartsWith("<?xml", stage.Startup.m_projectXML);
@@ -87,15 +103,31 @@ public sealed class GameSceneTests
     }
 
     [Fact]
-    public void The_screen_draws_the_game_under_the_pause_overlay_the_cover_the_splash_and_the_language_choice()
+    public void The_game_page_draws_the_game_under_the_pause_overlay_and_the_screen_the_book_under_the_credits_cover_splash_and_notices()
     {
         using var stage = GameStage.Start();
         var s = stage.Startup;
+        stage.Step();
         int Order(GameObject go) => OnScreen(s, go).GetSiblingIndex();
+        var game = AutoRenderTexture.GetCamera(AutoRenderTexture.Type.GAME)!.Transform.GetChild(0);
+        int OnGame(GameObject go)
+        {
+            var t = go.Transform;
+            while (t.Parent != game)
+            {
+                t = t.Parent!;
+            }
 
+            return t.GetSiblingIndex();
+        }
+
+        var onGame = new[] { OnGame(s.m_grid!), OnGame(game.Find("PauseOverlay")!.GameObject), OnGame(s.m_pauseButton!.GameObject) };
+        Assert.Equal(onGame.Order(), onGame);
+
+        var menus = (MenuShell)s.m_actions!;
         var order = new[]
         {
-            Order(s.m_grid!), Order(Screen(s).Find("PauseOverlay")!.GameObject), Order(s.m_pauseButton!.GameObject),
+            Order(Book.Get()!.GameObject), Order(menus.m_creditsController!.GameObject),
             Order(s.m_movieBG!.GameObject), Order(s.m_splash!), Order(s.m_splash!.GetComponent<SplashController>()!.m_langSelect!),
             Order(s.m_loadFailedNotice!),
         };
@@ -112,7 +144,10 @@ public sealed class GameSceneTests
         stage.StepFrames(60);
         Assert.Equal(GameState.LOADED, stage.Startup.m_gameState);
         Assert.Equal((int)TextTable.Language.TOTAL, selector.Buttons.Count);
-        Assert.Equal(["English", "Español", "Español (México)", "Deutsch"], selector.Buttons.Take(4).Select(b => b.GetComponentInChildrenText()));
+        Assert.Equal(OptionMenuScene.s_languageNames.Select((_, i) => OptionMenuScene.LanguageName(i)), selector.Buttons.Select(b => b.GetComponentInChildrenText()));
+        var fonts = TextTable.Get()!.m_fonts;
+        Assert.Equal(fonts, selector.Buttons.Select(b => b.GameObject.GetComponentInChildren<Text>(includeInactive: true)!.Font));
+        Assert.NotSame(fonts[(int)TextTable.Language.ENGLISH], fonts[(int)TextTable.Language.THAI]);
 
         selector.Buttons[3].OnClick.Invoke();
         stage.RunToPlay();

@@ -1,4 +1,5 @@
 using Vellmoor.Platform;
+using Vellmoor.Graphics;
 using Vellmoor.Shell;
 
 namespace Vellmoor.Tests.Shell;
@@ -107,12 +108,13 @@ public sealed class GameStateTests
     }
 
     [Fact]
-    public void Escape_pauses_and_resumes_the_game_and_its_panel_and_the_pause_button_shows_the_other_picture()
+    public void Escape_pauses_the_game_and_its_panel_and_turns_the_book_to_the_menu_whose_resume_turns_it_back()
     {
         using var stage = GameStage.Start();
         var startup = stage.Startup;
         stage.RunToPlay();
         var panel = stage.Panels.Made.Single();
+        var book = Book.Get()!;
         Assert.False(panel.Paused);
 
         stage.Host.Input.SetKey(Key.Escape, true);
@@ -121,13 +123,22 @@ public sealed class GameStateTests
         stage.Step();
         Assert.True(Startup.paused);
         Assert.True(panel.Paused);
+        Assert.True(book.pageFlipping);
         Assert.Same(startup.m_play, ((Vellmoor.Platform.UI.Image)startup.m_pauseButton!.targetGraphic!).Sprite);
-        stage.StepFrames(10);
-        var dim = startup.m_movieBG!.Transform.Parent!.Find("PauseOverlay")!.GetComponent<Vellmoor.Platform.UI.Image>()!;
+        stage.StepFrames(40);
+        Assert.Equal(2, book.currentPage);
+        var dim = AutoRenderTexture.GetCamera(AutoRenderTexture.Type.GAME)!.Transform.GetChild(0).Find("PauseOverlay")!.GetComponent<Vellmoor.Platform.UI.Image>()!;
         Assert.Equal(0.6f, dim.Color.A, 4);
 
+        // Escape only pauses: the menu is left by its own buttons.
         stage.Host.Input.SetKey(Key.Escape, true);
         stage.Step();
+        stage.Host.Input.SetKey(Key.Escape, false);
+        Assert.True(Startup.paused);
+
+        startup.TogglePause();
+        stage.StepFrames(60);
+        Assert.Equal(0, book.currentPage);
         Assert.False(Startup.paused);
         Assert.False(panel.Paused);
         Assert.Same(startup.m_pause, ((Vellmoor.Platform.UI.Image)startup.m_pauseButton.targetGraphic!).Sprite);

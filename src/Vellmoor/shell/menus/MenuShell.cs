@@ -11,7 +11,7 @@ namespace Vellmoor.Shell;
 /// with their questions, the save slots, and the credits, from the menu and after the ending. The scene gives
 /// it its menu, credits and sounds; it reaches the game through the start-up object.
 /// </summary>
-public sealed class MenuShell : IShellActions, IMenuActions, MilestoneListener
+public sealed class MenuShell : IShellActions, IMenuActions
 {
     public const string kEraseProgress = "This will erase your current progress.";
     public const string kChapterSave = "Chapters/chapter";
@@ -19,7 +19,6 @@ public sealed class MenuShell : IShellActions, IMenuActions, MilestoneListener
 
     private readonly Startup m_startup;
     private bool m_firstPause = true;
-    private MilestoneManager? m_milestones;
     private object? m_switchSave;
     private bool m_switchToDemo;
 
@@ -121,6 +120,7 @@ public sealed class MenuShell : IShellActions, IMenuActions, MilestoneListener
 
         if (Startup.s_reallyQuit)
         {
+            m_startup.SaveBeforeQuit();
             return true;
         }
 
@@ -144,6 +144,7 @@ public sealed class MenuShell : IShellActions, IMenuActions, MilestoneListener
     {
         Log.Info("Quit!");
         Startup.s_reallyQuit = true;
+        m_startup.SaveBeforeQuit();
         Host.Current?.Quit();
     }
 
@@ -151,42 +152,9 @@ public sealed class MenuShell : IShellActions, IMenuActions, MilestoneListener
 
     // ---- chapters and the chapter list ----
 
-    public void UpdateMilestoneButtons()
-    {
-        // A new panel comes with its own milestone manager; the ending is heard through it.
-        var manager = Panel?.getMilestoneManager();
-        if (!ReferenceEquals(manager, m_milestones))
-        {
-            m_milestones?.removeMilestoneListener(this);
-            m_milestones = manager;
-            m_milestones?.addMilestoneListener(this);
-        }
-
-        m_menuController?.UpdateMilestoneButtons();
-    }
+    public void UpdateMilestoneButtons() => m_menuController?.UpdateMilestoneButtons();
 
     public void SetMilestones(MilestoneSequence? sequence) => m_menuController?.SetMilestones(sequence, Panel);
-
-    public void milestoneChanged(MilestoneManager source, MilestoneSequence sequence)
-    {
-        if (sequence.getID() != Startup.kSaveMilestoneSequence || m_startup.m_gameState != GameState.PLAY_GAME)
-        {
-            return;
-        }
-
-        if (source.getActiveMilestone(sequence)?.getID() == Startup.kCreditsMilestone)
-        {
-            if (TamselProject.s_isDemo)
-            {
-                Settings.SetDemoStatus(Settings.DemoStatus.COMPLETED);
-                OnNewGame(0);
-            }
-            else
-            {
-                EndGame(false);
-            }
-        }
-    }
 
     /// <summary>The end credits over the game; quitting no longer asks.</summary>
     public void EndGame(bool restart)

@@ -26,6 +26,13 @@ public class WinScreenController : Component
 
     protected override void Start()
     {
+        m_image = GetComponent<Image>();
+        UpdateMaterial();
+    }
+
+    // The screen waits hidden until the ending, so the first fraction can come before it has ever started.
+    private static void LookUpIds()
+    {
         if (s_radiusID == 0)
         {
             s_radiusID = Shader.PropertyToID("_Radius");
@@ -33,9 +40,6 @@ public class WinScreenController : Component
             s_tileID = Shader.PropertyToID("_BGTile");
             s_titleFadeID = Shader.PropertyToID("_TitleFade");
         }
-
-        m_image = GetComponent<Image>();
-        UpdateMaterial();
     }
 
     public void SetTransitionFraction(float fraction)
@@ -66,6 +70,7 @@ public class WinScreenController : Component
     /// <summary>The iris radius, oval, background tiles, title fade and colour of the image's material.</summary>
     public void UpdateMaterial()
     {
+        LookUpIds();
         // The shared default material is never written: the scene gives the image its own.
         Material? material = m_image?.Material;
         if (m_image == null || material == null || ReferenceEquals(material, Graphic.DefaultMaterial)

@@ -47,10 +47,11 @@ public static class Achievements
     {
     }
 
+    /// <summary>Told of every achievement earned; the tests listen here.</summary>
+    internal static Action<Type>? s_earned;
+
     /// <summary>Where an earned achievement would be reported to a platform service.</summary>
-    public static void Earn(Type type)
-    {
-    }
+    public static void Earn(Type type) => s_earned?.Invoke(type);
 
     public static void ResetAll()
     {

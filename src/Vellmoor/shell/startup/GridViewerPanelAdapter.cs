@@ -17,9 +17,18 @@ public sealed class GridViewerPanelAdapter(GridViewerPanel panel) : IGamePanel
 
     public void setProject(TamselProject project) => panel.setProject(project);
 
-    // The shell's milestone reactions join here when they come.
-    public void AddMilestoneListener(Startup startup)
+    public void AddMilestoneListener(Startup startup) => panel.getMilestoneManager()?.addMilestoneListener(startup.m_milestoneListener);
+
+    public bool SaveBeforeQuit()
     {
+        if (panel.m_needSave <= 0 || panel.InPlayCardsOffGrid() || panel.getStoryPhase() == GridViewerPanel.StoryPhase.ENDING)
+        {
+            return false;
+        }
+
+        panel.m_needSave = 0;
+        panel.saveGame();
+        return true;
     }
 
     public void updateSoundtrack() => panel.updateSoundtrack();

@@ -34,4 +34,10 @@ public interface IGamePanel
 
     /// <summary>Given up for a new one (a story switch): detached from the pointer device, destroyed with its painters.</summary>
     void Discard();
+
+    /// <summary>
+    /// Writes a pending autosave now, as the application quits: unless a card is moving or held, or the story is
+    /// in its ending. True when it wrote one.
+    /// </summary>
+    bool SaveBeforeQuit();
 }

@@ -329,6 +329,10 @@ public partial class Startup
     private void LoadFailed(Exception e)
     {
         Log.Error("Loading failed: " + e.Message);
+
+        // A game that failed to start half-way is not played under the notice.
+        m_panel?.Discard();
+        m_panel = null;
         Fail();
         Finish();
     }

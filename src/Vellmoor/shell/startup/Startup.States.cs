@@ -117,7 +117,13 @@ public partial class Startup
     private bool OnQuitRequested()
     {
         Log.Info("Quit requested");
-        return m_actions?.OnQuitRequested() ?? true;
+        if (m_actions == null)
+        {
+            SaveBeforeQuit();
+            return true;
+        }
+
+        return m_actions.OnQuitRequested();
     }
 
     /// <summary>The first splash and loading run unpaused: the first state step pauses, and this undoes it after that frame.</summary>
@@ -332,5 +338,7 @@ public partial class Startup
         {
             m_debugOptions |= 1UL << (int)DEBUG.PREDICATES;
         }
+
+        RunMilestoneReactions();
     }
 }

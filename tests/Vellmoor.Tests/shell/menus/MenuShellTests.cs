@@ -273,6 +273,10 @@ public sealed class MenuShellTests
 
         panel.getMilestoneManager()!.fireMilestoneChanged(sequence);
 
+        // Announced inside the rule pass, the ending waits for the end of the frame.
+        Assert.Equal(GameState.PLAY_GAME, stage.Startup.m_gameState);
+        stage.Step();
+
         var endCredits = Menus(stage).m_creditsController!;
         if (demo)
         {

@@ -72,4 +72,22 @@ public sealed class WinScreenControllerTests : IDisposable
         m_win.SetTransitionFraction(1f);
         Assert.Equal(1f, m_material.GetFloat("_TitleFade"));
     }
+
+    [Fact]
+    public void A_win_screen_that_waited_hidden_and_never_started_opens_at_the_ending()
+    {
+        // As the scene builds it: hidden until the ending, so it has never started.
+        var go = GameObject.WithTransform<RectTransform>("HiddenWinScreen");
+        var material = new Material(Shader.Find(Shader.WinScreen)!, "WinScreen");
+        go.AddComponent<Image>().Material = material;
+        var win = go.AddComponent<WinScreenController>();
+        win.m_image = go.GetComponent<Image>();
+        go.SetActive(false);
+        WinScreenController.s_radiusID = 0;
+
+        win.SetTransitionFraction(1f);
+
+        Assert.True(go.ActiveSelf);
+        Assert.Equal(1920f / 1080f, material.GetFloat("_Radius"), 4);
+    }
 }

@@ -214,6 +214,8 @@ internal sealed class GameStage : IDisposable
         public IPointerPanel? PointerPanel => null;
 
         public void Discard() => Discarded = true;
+
+        public bool SaveBeforeQuit() => false;
     }
 
     /// <summary>Saves by name; reading one applies its story flag, as a real save does.</summary>

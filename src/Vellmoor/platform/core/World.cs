@@ -34,7 +34,10 @@ public sealed class World
 
     internal void MarkDirty() => m_dirty = true;
 
-    /// <summary>Start (before the first update) and Update, for components that existed when the pass began.</summary>
+    /// <summary>
+    /// Start (before the first update) and Update, for components that existed when the pass began. A component
+    /// that throws is logged and switched off; the pass goes on with the next.
+    /// </summary>
     internal void UpdatePass()
     {
         int count = m_components.Count;
@@ -46,17 +49,28 @@ public sealed class World
                 continue;
             }
 
-            if (!c.m_started)
+            string hook = "Update";
+            try
             {
-                c.m_started = true;
-                c.CallStart();
-                if (!c.IsActiveAndEnabled)
+                if (!c.m_started)
                 {
-                    continue;
-                }
-            }
+                    c.m_started = true;
+                    hook = "Start";
+                    c.CallStart();
+                    if (!c.IsActiveAndEnabled)
+                    {
+                        continue;
+                    }
 
-            c.CallUpdate();
+                    hook = "Update";
+                }
+
+                c.CallUpdate();
+            }
+            catch (Exception e)
+            {
+                ComponentFaults.SwitchOff(c, hook, e);
+            }
         }
     }
 
@@ -68,7 +82,14 @@ public sealed class World
             var c = m_components[i];
             if (c.m_started && c.IsActiveAndEnabled)
             {
-                c.CallLateUpdate();
+                try
+                {
+                    c.CallLateUpdate();
+                }
+                catch (Exception e)
+                {
+                    ComponentFaults.SwitchOff(c, "LateUpdate", e);
+                }
             }
         }
     }

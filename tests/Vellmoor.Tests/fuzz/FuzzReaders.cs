@@ -82,6 +82,18 @@ internal static class FuzzReaders
             () => Seeds("wave", "sound/ui/adjust.wav", "sound/ui/busy.wav"),
             input => Vellmoor.Platform.Resources.WavReader.Read("fuzz", input),
             static e => e is InvalidDataException),
+
+        // A font's character map: the characters it maps, empty when the table cannot be read; never throws.
+        new("font-cmap", "returns the mapped characters (empty when unreadable); never throws",
+            () => Seeds("font-cmap", "fonts/latin.ttf", "fonts/korean.otf"),
+            input => Vellmoor.Platform.UI.FontCmap.Read(input),
+            static _ => false),
+
+        // A picture's header: its size, or false when it is no PNG; never throws.
+        new("png-header", "returns the size or false; never throws",
+            () => Seeds("png-header", "ui/placeholder.png"),
+            input => Vellmoor.Platform.Resources.PngInfo.TryReadSize(input, out _, out _),
+            static _ => false),
     ];
 
     private static string Text(byte[] input) => Encoding.UTF8.GetString(input);

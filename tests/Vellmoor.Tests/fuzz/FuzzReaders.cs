@@ -65,8 +65,9 @@ internal static class FuzzReaders
             input => CreditsController.Credits.Read(Text(input)),
             static _ => false),
 
-        // A card's record in a save: read, or the reading error (the save loader turns it into "GameSave Exception").
-        new("card-save", "returns whether it read; throws only XmlException or ReadingException",
+        // A save's integrity check and a card's record in it: read, or the reading error (the save loader turns it
+        // into "GameSave Exception").
+        new("card-save", "checks the integrity value and returns whether it read; throws only XmlException or ReadingException",
             () => Seeds("card-save", SampleCardSave()),
             ReadCardSave,
             static e => e is XmlException or ReadingException),
@@ -108,7 +109,9 @@ internal static class FuzzReaders
 
     private static void ReadCardSave(byte[] input)
     {
-        using var reader = XmlInput.Create(Text(input));
+        string text = Text(input);
+        SaveIntegrity.Matches(text);
+        using var reader = XmlInput.Create(text);
         while (XmlInput.Read(reader))
         {
             if (reader.NodeType == XmlNodeType.Element)

@@ -41,35 +41,42 @@ public sealed class World
     internal void UpdatePass()
     {
         int count = m_components.Count;
-        for (int i = 0; i < count; i++)
+        int i = 0;
+        bool starting = false;
+        while (i < count)
         {
-            var c = m_components[i];
-            if (!c.IsActiveAndEnabled || c is Transform)
-            {
-                continue;
-            }
-
-            string hook = "Update";
+            // One protected region around the whole loop keeps the common path as fast as a plain loop; a fault
+            // resumes it after the component that threw.
             try
             {
-                if (!c.m_started)
+                for (; i < count; i++)
                 {
-                    c.m_started = true;
-                    hook = "Start";
-                    c.CallStart();
-                    if (!c.IsActiveAndEnabled)
+                    var c = m_components[i];
+                    if (!c.IsActiveAndEnabled || c is Transform)
                     {
                         continue;
                     }
 
-                    hook = "Update";
-                }
+                    if (!c.m_started)
+                    {
+                        c.m_started = true;
+                        starting = true;
+                        c.CallStart();
+                        starting = false;
+                        if (!c.IsActiveAndEnabled)
+                        {
+                            continue;
+                        }
+                    }
 
-                c.CallUpdate();
+                    c.CallUpdate();
+                }
             }
             catch (Exception e)
             {
-                ComponentFaults.SwitchOff(c, hook, e);
+                ComponentFaults.SwitchOff(m_components[i], starting ? "Start" : "Update", e);
+                starting = false;
+                i++;
             }
         }
     }
@@ -77,19 +84,24 @@ public sealed class World
     internal void LateUpdatePass()
     {
         int count = m_components.Count;
-        for (int i = 0; i < count; i++)
+        int i = 0;
+        while (i < count)
         {
-            var c = m_components[i];
-            if (c.m_started && c.IsActiveAndEnabled)
+            try
             {
-                try
+                for (; i < count; i++)
                 {
-                    c.CallLateUpdate();
+                    var c = m_components[i];
+                    if (c.m_started && c.IsActiveAndEnabled)
+                    {
+                        c.CallLateUpdate();
+                    }
                 }
-                catch (Exception e)
-                {
-                    ComponentFaults.SwitchOff(c, "LateUpdate", e);
-                }
+            }
+            catch (Exception e)
+            {
+                ComponentFaults.SwitchOff(m_components[i], "LateUpdate", e);
+                i++;
             }
         }
     }

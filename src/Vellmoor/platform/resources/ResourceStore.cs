@@ -90,7 +90,17 @@ public sealed class ResourceStore
             }
 
             var next = System.IO.Path.Combine(current, part);
-            string? target = new FileInfo(next).LinkTarget;
+            string? target;
+            try
+            {
+                target = new FileInfo(next).LinkTarget;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A link that cannot be read cannot be opened either; the load finds no file.
+                target = null;
+            }
+
             if (target == null)
             {
                 current = next;

@@ -220,11 +220,9 @@ internal static class FuzzRun
 
         public void Dispose()
         {
-            if (!m_stop)
-            {
-                m_stop = true;
-                m_go.Release();
-            }
+            // A thread stuck on a hang sees this once it comes back, and ends.
+            m_stop = true;
+            m_go.Release();
         }
     }
 

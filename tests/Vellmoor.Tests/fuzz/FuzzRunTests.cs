@@ -25,17 +25,19 @@ public sealed class FuzzRunTests
     [Fact]
     public void AnInputThatDoesNotFinishWithinTheBoundIsAHangAndEndsTheRun()
     {
+        using var release = new ManualResetEventSlim();
         var reader = new FuzzReader("probe", "answers", () => [s_seed],
             input =>
             {
                 if (!input.AsSpan().SequenceEqual(s_seed))
                 {
-                    Thread.Sleep(Timeout.Infinite);
+                    release.Wait();
                 }
             },
             static _ => false);
 
         var outcome = FuzzRun.Run(reader, 100, seed: 1);
+        release.Set();
 
         var fault = Assert.Single(outcome.Faults);
         Assert.Equal("hang", fault.Signature);

@@ -78,6 +78,25 @@ public static class XmlInput
         return IsOnNode(reader);
     }
 
+    /// <summary>
+    /// Refuses a document nested deeper than <paramref name="maxDepth"/> elements before a whole-tree reader
+    /// builds it: the tree readers recurse or slow down with every level, and a deep enough document would end
+    /// the game on a stack overflow or stall it. Throws <see cref="XmlException"/> at the first element too
+    /// deep; malformed markup before it throws as the platform reader reports it.
+    /// </summary>
+    public static void CheckDepth(string text, int maxDepth)
+    {
+        using var reader = XmlReader.Create(new StringReader(text), new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null });
+        while (reader.Read())
+        {
+            if (reader.NodeType == XmlNodeType.Element && reader.Depth >= maxDepth)
+            {
+                var (line, column) = reader is IXmlLineInfo info && info.HasLineInfo() ? (info.LineNumber, info.LinePosition) : (0, 0);
+                throw new XmlException($"The document nests deeper than {maxDepth} levels (element {reader.Name}).", null, line, column);
+            }
+        }
+    }
+
     /// <summary>Whether the reader stands on a node (not at the end of the input or after an error).</summary>
     public static bool IsOnNode(XmlReader reader) =>
         reader.ReadState == ReadState.Interactive && reader.NodeType != XmlNodeType.None;

@@ -34,41 +34,74 @@ public sealed class World
 
     internal void MarkDirty() => m_dirty = true;
 
-    /// <summary>Start (before the first update) and Update, for components that existed when the pass began.</summary>
+    /// <summary>
+    /// Start (before the first update) and Update, for components that existed when the pass began. A component
+    /// that throws is logged and switched off; the pass goes on with the next.
+    /// </summary>
     internal void UpdatePass()
     {
         int count = m_components.Count;
-        for (int i = 0; i < count; i++)
+        int i = 0;
+        bool starting = false;
+        while (i < count)
         {
-            var c = m_components[i];
-            if (!c.IsActiveAndEnabled || c is Transform)
+            // One protected region around the whole loop keeps the common path as fast as a plain loop; a fault
+            // resumes it after the component that threw.
+            try
             {
-                continue;
-            }
-
-            if (!c.m_started)
-            {
-                c.m_started = true;
-                c.CallStart();
-                if (!c.IsActiveAndEnabled)
+                for (; i < count; i++)
                 {
-                    continue;
+                    var c = m_components[i];
+                    if (!c.IsActiveAndEnabled || c is Transform)
+                    {
+                        continue;
+                    }
+
+                    if (!c.m_started)
+                    {
+                        c.m_started = true;
+                        starting = true;
+                        c.CallStart();
+                        starting = false;
+                        if (!c.IsActiveAndEnabled)
+                        {
+                            continue;
+                        }
+                    }
+
+                    c.CallUpdate();
                 }
             }
-
-            c.CallUpdate();
+            catch (Exception e)
+            {
+                ComponentFaults.SwitchOff(m_components[i], starting ? "Start" : "Update", e);
+                starting = false;
+                i++;
+            }
         }
     }
 
     internal void LateUpdatePass()
     {
         int count = m_components.Count;
-        for (int i = 0; i < count; i++)
+        int i = 0;
+        while (i < count)
         {
-            var c = m_components[i];
-            if (c.m_started && c.IsActiveAndEnabled)
+            try
             {
-                c.CallLateUpdate();
+                for (; i < count; i++)
+                {
+                    var c = m_components[i];
+                    if (c.m_started && c.IsActiveAndEnabled)
+                    {
+                        c.CallLateUpdate();
+                    }
+                }
+            }
+            catch (Exception e)
+            {
+                ComponentFaults.SwitchOff(m_components[i], "LateUpdate", e);
+                i++;
             }
         }
     }

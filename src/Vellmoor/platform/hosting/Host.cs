@@ -106,7 +106,18 @@ public abstract class Host : EngineCore
         Device.BeginFrame(ScreenWidth, ScreenHeight, ClearColor);
         for (int i = 0; i < m_renderers.Count; i++)
         {
-            m_renderers[i].Render(Device, ScreenWidth, ScreenHeight);
+            var renderer = m_renderers[i];
+            try
+            {
+                renderer.Render(Device, ScreenWidth, ScreenHeight);
+            }
+            catch (Exception e)
+            {
+                // The interface contains its elements' faults; one that still escapes a renderer takes only that renderer off.
+                Log.Error($"Frame renderer {renderer.GetType().Name} failed and is switched off: {e}");
+                m_renderers.RemoveAt(i);
+                i--;
+            }
         }
 
         Device.EndFrame();

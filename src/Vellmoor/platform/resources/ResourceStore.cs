@@ -28,19 +28,108 @@ public sealed class ResourceStore
     /// <summary>Called when a clip has been decoded (on the loading thread); the mixer may convert it to its rate there.</summary>
     public Action<AudioClip>? AudioClipLoaded { get; set; }
 
-    /// <summary>Checks a resource path and gives the file system path it names (without an extension).</summary>
+    /// <summary>
+    /// Checks a resource path and gives the file system path it names (without an extension). A path whose
+    /// existing part leads outside the folder through a symbolic link is refused as well.
+    /// </summary>
     public string Resolve(string path)
     {
         Validate(path);
         var full = System.IO.Path.GetFullPath(System.IO.Path.Combine(m_root, path));
-        var rootWithSep = m_root.EndsWith(System.IO.Path.DirectorySeparatorChar) ? m_root : m_root + System.IO.Path.DirectorySeparatorChar;
-        if (full != m_root && !full.StartsWith(rootWithSep, StringComparison.Ordinal))
+        if (!IsUnder(full, m_root))
         {
             throw new ResourcePathException($"Resource path '{path}' is refused: it leaves the resource folder.");
         }
 
+        CheckLinks(path, full);
         return full;
     }
+
+    private static bool IsUnder(string full, string root)
+    {
+        var rootWithSep = root.EndsWith(System.IO.Path.DirectorySeparatorChar) ? root : root + System.IO.Path.DirectorySeparatorChar;
+        return full == root || full.StartsWith(rootWithSep, StringComparison.Ordinal);
+    }
+
+    /// <summary>Refuses a file the path names when, with every link followed, it lies outside the folder (the folder itself may be a link).</summary>
+    private void CheckLinks(string path, string file)
+    {
+        var real = FollowLinks(file);
+        if (real == null)
+        {
+            throw new ResourcePathException($"Resource path '{path}' is refused: it goes round a loop of links.");
+        }
+
+        if (!IsUnder(real, FollowLinks(m_root) ?? m_root))
+        {
+            throw new ResourcePathException($"Resource path '{path}' is refused: it leads out of the resource folder through a link.");
+        }
+    }
+
+    /// <summary>
+    /// The path with every symbolic link among its existing parts followed, the way the file system will open it;
+    /// the part that does not exist is kept as written. Null for a loop (more than 40 links).
+    /// </summary>
+    internal static string? FollowLinks(string fullPath)
+    {
+        var current = System.IO.Path.GetPathRoot(fullPath) ?? string.Empty;
+        var parts = new List<string>(fullPath[current.Length..].Split(s_separators, StringSplitOptions.RemoveEmptyEntries));
+        int links = 0;
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var part = parts[i];
+            if (part == ".")
+            {
+                continue;
+            }
+
+            if (part == "..")
+            {
+                current = System.IO.Path.GetDirectoryName(current) ?? current;
+                continue;
+            }
+
+            var next = System.IO.Path.Combine(current, part);
+            string? target;
+            try
+            {
+                target = new FileInfo(next).LinkTarget;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A link that cannot be read cannot be opened either; the load finds no file.
+                target = null;
+            }
+
+            if (target == null)
+            {
+                current = next;
+                continue;
+            }
+
+            if (++links > 40)
+            {
+                return null;
+            }
+
+            // The link's own text is read in the folder that holds it, then the rest of the path after it.
+            if (System.IO.Path.IsPathRooted(target))
+            {
+                current = System.IO.Path.GetPathRoot(target) ?? string.Empty;
+                target = target[current.Length..];
+            }
+
+            var rest = parts.GetRange(i + 1, parts.Count - i - 1);
+            parts.RemoveRange(i, parts.Count - i);
+            parts.AddRange(target.Split(s_separators, StringSplitOptions.RemoveEmptyEntries));
+            parts.AddRange(rest);
+            i--;
+        }
+
+        return current;
+    }
+
+    private static readonly char[] s_separators = [System.IO.Path.DirectorySeparatorChar, System.IO.Path.AltDirectorySeparatorChar];
 
     private static void Validate(string path)
     {
@@ -92,6 +181,7 @@ public sealed class ResourceStore
             var candidate = basePath + ext;
             if (File.Exists(candidate))
             {
+                CheckLinks(path, candidate);
                 return candidate;
             }
         }
@@ -267,10 +357,17 @@ public sealed class ResourceStore
             return result;
         }
 
+        var realRoot = FollowLinks(m_root) ?? m_root;
         foreach (var file in Directory.EnumerateFiles(dir))
         {
             if (extension != null && !file.EndsWith(extension, StringComparison.OrdinalIgnoreCase))
             {
+                continue;
+            }
+
+            if (FollowLinks(file) is not { } real || !IsUnder(real, realRoot))
+            {
+                // It could not be loaded; naming it would only lead to a refusal later.
                 continue;
             }
 

@@ -7,7 +7,7 @@ namespace Vellmoor.Platform.UI;
 /// as the topmost hit changes (to the hit object and its ancestors), down and up, click when a press ends on the
 /// object it began on, and begin-drag, drag and end-drag once the pointer has moved
 /// <see cref="DragThreshold"/> pixels from the press. Each event goes to the nearest object at or above the hit
-/// with an enabled component that handles it.
+/// with an enabled component that handles it. A handler that throws is switched off, not the event system.
 /// </summary>
 public sealed class EventSystem : Component
 {
@@ -83,7 +83,17 @@ public sealed class EventSystem : Component
             data.Dragging = false;
             var down = Find<IPointerDownHandler>(hit, out var downObject);
             m_downTarget = downObject;
-            down?.OnPointerDown(data);
+            if (down != null)
+            {
+                try
+                {
+                    down.OnPointerDown(data);
+                }
+                catch (Exception e)
+                {
+                    ComponentFaults.SwitchOff(down, "OnPointerDown", e);
+                }
+            }
             Find<IPointerClickHandler>(hit, out var clickObject);
             data.PointerPress = clickObject ?? downObject;
             Find<IDragHandler>(hit, out var dragObject);
@@ -96,12 +106,32 @@ public sealed class EventSystem : Component
             {
                 data.Dragging = true;
                 data.EligibleForClick = false;
-                Find<IBeginDragHandler>(data.PointerDrag, out _)?.OnBeginDrag(data);
+                if (Find<IBeginDragHandler>(data.PointerDrag, out _) is { } begin)
+                {
+                    try
+                    {
+                        begin.OnBeginDrag(data);
+                    }
+                    catch (Exception e)
+                    {
+                        ComponentFaults.SwitchOff(begin, "OnBeginDrag", e);
+                    }
+                }
             }
 
             if (data.Dragging && data.Delta != Vector2.Zero)
             {
-                Find<IDragHandler>(data.PointerDrag, out _)?.OnDrag(data);
+                if (Find<IDragHandler>(data.PointerDrag, out _) is { } drag)
+                {
+                    try
+                    {
+                        drag.OnDrag(data);
+                    }
+                    catch (Exception e)
+                    {
+                        ComponentFaults.SwitchOff(drag, "OnDrag", e);
+                    }
+                }
             }
         }
 
@@ -116,18 +146,45 @@ public sealed class EventSystem : Component
     {
         if (GameObject.IsAlive(m_downTarget))
         {
-            Find<IPointerUpHandler>(m_downTarget, out _)?.OnPointerUp(data);
+            if (Find<IPointerUpHandler>(m_downTarget, out _) is { } up)
+            {
+                try
+                {
+                    up.OnPointerUp(data);
+                }
+                catch (Exception e)
+                {
+                    ComponentFaults.SwitchOff(up, "OnPointerUp", e);
+                }
+            }
         }
 
         var click = Find<IPointerClickHandler>(hit, out var clickObject);
         if (click != null && data.EligibleForClick && ReferenceEquals(clickObject, data.PointerPress))
         {
-            click.OnPointerClick(data);
+            try
+            {
+                click.OnPointerClick(data);
+            }
+            catch (Exception e)
+            {
+                ComponentFaults.SwitchOff(click, "OnPointerClick", e);
+            }
         }
 
         if (data.Dragging && GameObject.IsAlive(data.PointerDrag))
         {
-            Find<IEndDragHandler>(data.PointerDrag, out _)?.OnEndDrag(data);
+            if (Find<IEndDragHandler>(data.PointerDrag, out _) is { } end)
+            {
+                try
+                {
+                    end.OnEndDrag(data);
+                }
+                catch (Exception e)
+                {
+                    ComponentFaults.SwitchOff(end, "OnEndDrag", e);
+                }
+            }
         }
 
         data.Dragging = false;
@@ -178,15 +235,22 @@ public sealed class EventSystem : Component
         target.GetComponents(list);
         for (int i = 0; i < list.Count; i++)
         {
-            if (list[i] is Component { IsActiveAndEnabled: true })
+            if (list[i] is Component { IsActiveAndEnabled: true } component)
             {
-                if (list[i] is IPointerEnterHandler enter && typeof(T) == typeof(IPointerEnterHandler))
+                try
                 {
-                    enter.OnPointerEnter(Pointer);
+                    if (list[i] is IPointerEnterHandler enter && typeof(T) == typeof(IPointerEnterHandler))
+                    {
+                        enter.OnPointerEnter(Pointer);
+                    }
+                    else if (list[i] is IPointerExitHandler exit && typeof(T) == typeof(IPointerExitHandler))
+                    {
+                        exit.OnPointerExit(Pointer);
+                    }
                 }
-                else if (list[i] is IPointerExitHandler exit && typeof(T) == typeof(IPointerExitHandler))
+                catch (Exception e)
                 {
-                    exit.OnPointerExit(Pointer);
+                    ComponentFaults.SwitchOff(component, typeof(T) == typeof(IPointerEnterHandler) ? "OnPointerEnter" : "OnPointerExit", e);
                 }
             }
         }

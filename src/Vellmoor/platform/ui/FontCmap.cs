@@ -1,11 +1,21 @@
 using System.Buffers.Binary;
+using System.Collections;
 
 namespace Vellmoor.Platform.UI;
 
 /// <summary>The characters a TrueType or OpenType font file maps to glyphs, read from its "cmap" table.</summary>
 public static class FontCmap
 {
-    /// <summary>The mapped characters in ascending order; empty when the file has no readable Unicode map.</summary>
+    private const int kCodeSpace = 0x110000;
+
+    // A well-formed map's groups or segments never overlap, so it names each character at most once; a map that
+    // goes over the whole code space twice is broken, and reading it on could take minutes.
+    private const int kMaxVisits = 2 * kCodeSpace;
+
+    /// <summary>
+    /// The mapped characters in ascending order; empty when the file has no readable Unicode map, also when its
+    /// ranges overlap over and over.
+    /// </summary>
     public static int[] Read(byte[] font)
     {
         try
@@ -54,7 +64,8 @@ public static class FontCmap
             }
         }
 
-        var result = new SortedSet<int>();
+        var mapped = new BitArray(kCodeSpace);
+        int visits = 0, lowest = kCodeSpace, highest = -1;
         if (bestFormat == 12)
         {
             long groups = U32(font, best + 12);
@@ -64,9 +75,14 @@ public static class FontCmap
                 long start = U32(font, at), end = U32(font, at + 4), glyph = U32(font, at + 8);
                 for (long c = start; c <= end && c <= 0x10FFFF; c++)
                 {
+                    if (++visits > kMaxVisits)
+                    {
+                        return [];
+                    }
+
                     if (glyph + (c - start) != 0)
                     {
-                        result.Add((int)c);
+                        Mark(mapped, (int)c, ref lowest, ref highest);
                     }
                 }
             }
@@ -81,6 +97,11 @@ public static class FontCmap
                 int delta = (short)U16(font, deltas + (2 * s)), rangeOffset = U16(font, ranges + (2 * s));
                 for (int c = start; c <= end && c != 0xFFFF; c++)
                 {
+                    if (++visits > kMaxVisits)
+                    {
+                        return [];
+                    }
+
                     int glyph;
                     if (rangeOffset == 0)
                     {
@@ -95,13 +116,29 @@ public static class FontCmap
 
                     if (glyph != 0)
                     {
-                        result.Add(c);
+                        Mark(mapped, c, ref lowest, ref highest);
                     }
                 }
             }
         }
 
+        var result = new List<int>();
+        for (int c = lowest; c <= highest; c++)
+        {
+            if (mapped[c])
+            {
+                result.Add(c);
+            }
+        }
+
         return [.. result];
+    }
+
+    private static void Mark(BitArray mapped, int c, ref int lowest, ref int highest)
+    {
+        mapped[c] = true;
+        lowest = Math.Min(lowest, c);
+        highest = Math.Max(highest, c);
     }
 
     private static int U16(ReadOnlySpan<byte> b, int at) => BinaryPrimitives.ReadUInt16BigEndian(b.Slice(at, 2));

@@ -234,6 +234,48 @@ public sealed class UiSystem : IFrameRenderer
         var mask = go.GetComponent<Mask>();
         int ownBit = -1;
         int childDepth = maskDepth;
+        try
+        {
+            AddOwnGraphic(pass, graphic, graphicOn, mask, maskDepth, pixels, tint, go.Name, ref ownBit, ref childDepth);
+        }
+        catch (Exception e)
+        {
+            // The element's own mesh or material failed: it goes dark, its subtree is still drawn (clipped as before).
+            if (graphic != null)
+            {
+                ComponentFaults.SwitchOff(graphic, "drawing", e);
+            }
+
+            graphicOn = false;
+        }
+
+        if (go.GetComponent<CanvasMeshRenderer>() is { } renderer && renderer.IsActiveAndEnabled && renderer.Mesh != null)
+        {
+            try
+            {
+                AddMesh(pass, renderer, go, maskDepth, pixels, tint);
+            }
+            catch (Exception e)
+            {
+                ComponentFaults.SwitchOff(renderer, "drawing", e);
+            }
+        }
+
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            Walk(pass, t.GetChild(i), world, childDepth, alpha);
+        }
+
+        if (ownBit >= 0 && graphicOn)
+        {
+            var clear = new StencilState(0, CompareFunction.Always, StencilOp.Replace, 0xFF, 1 << ownBit, ColorWriteMask.None);
+            pass.Add(graphic!.Geometry, pixels, graphic.MainTexture, graphic.Material, clear, true, tint, go.Name);
+        }
+    }
+
+    /// <summary>The element's own draw: a mask's stencil write (and its graphic when shown), or a plain graphic.</summary>
+    private static void AddOwnGraphic(Pass pass, Graphic? graphic, bool graphicOn, Mask? mask, int maskDepth, in Matrix4x4 pixels, ColorF tint, string name, ref int ownBit, ref int childDepth)
+    {
         if (mask != null && mask.IsActiveAndEnabled && graphic != null)
         {
             childDepth = maskDepth + 1;
@@ -259,7 +301,7 @@ public sealed class UiSystem : IFrameRenderer
                         write = new StencilState(bit, CompareFunction.Always, StencilOp.Replace, 0, bit, mask.ShowMaskGraphic ? ColorWriteMask.All : ColorWriteMask.None);
                     }
 
-                    pass.Add(graphic.Geometry, pixels, graphic.MainTexture, material, write, true, tint, go.Name);
+                    pass.Add(graphic.Geometry, pixels, graphic.MainTexture, material, write, true, tint, name);
                 }
             }
             else
@@ -267,39 +309,28 @@ public sealed class UiSystem : IFrameRenderer
                 mask.WarnTooDeep();
                 if (graphicOn && mask.ShowMaskGraphic)
                 {
-                    AddGraphic(pass, graphic!, pixels, tint, go.Name);
+                    AddGraphic(pass, graphic!, pixels, tint, name);
                 }
             }
         }
         else if (graphicOn)
         {
-            AddGraphic(pass, graphic!, pixels, tint, go.Name);
+            AddGraphic(pass, graphic!, pixels, tint, name);
         }
+    }
 
-        if (go.GetComponent<CanvasMeshRenderer>() is { } renderer && renderer.IsActiveAndEnabled && renderer.Mesh != null)
+    private static void AddMesh(Pass pass, CanvasMeshRenderer renderer, GameObject go, int maskDepth, in Matrix4x4 pixels, ColorF tint)
+    {
+        int depth = Math.Min(maskDepth, Mask.MaxDepth);
+        var stencil = StencilState.Disabled;
+        if (depth > 0)
         {
-            int depth = Math.Min(maskDepth, Mask.MaxDepth);
-            var stencil = StencilState.Disabled;
-            if (depth > 0)
-            {
-                int reference = go.GetComponent<MaskableGraphic>() is { } owner ? owner.GetStencilReference(depth) : (1 << depth) - 1;
-                stencil = new StencilState(reference & 0xFF, CompareFunction.Equal, StencilOp.Keep, (1 << depth) - 1, 0);
-            }
-
-            var material = renderer.Material ?? Graphic.DefaultMaterial;
-            pass.Add(renderer.Geometry, pixels, null, material, stencil, false, tint, go.Name);
+            int reference = go.GetComponent<MaskableGraphic>() is { } owner ? owner.GetStencilReference(depth) : (1 << depth) - 1;
+            stencil = new StencilState(reference & 0xFF, CompareFunction.Equal, StencilOp.Keep, (1 << depth) - 1, 0);
         }
 
-        for (int i = 0; i < t.ChildCount; i++)
-        {
-            Walk(pass, t.GetChild(i), world, childDepth, alpha);
-        }
-
-        if (ownBit >= 0 && graphicOn)
-        {
-            var clear = new StencilState(0, CompareFunction.Always, StencilOp.Replace, 0xFF, 1 << ownBit, ColorWriteMask.None);
-            pass.Add(graphic!.Geometry, pixels, graphic.MainTexture, graphic.Material, clear, true, tint, go.Name);
-        }
+        var material = renderer.Material ?? Graphic.DefaultMaterial;
+        pass.Add(renderer.Geometry, pixels, null, material, stencil, false, tint, go.Name);
     }
 
     private static void AddGraphic(Pass pass, Graphic graphic, in Matrix4x4 pixels, ColorF tint, string name)

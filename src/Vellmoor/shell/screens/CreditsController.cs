@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Xml.Linq;
+using Vellmoor.Foundation;
 using Vellmoor.Platform;
 using Vellmoor.Platform.UI;
 
@@ -41,11 +42,15 @@ public class CreditsController : MenuController
         public float m_ySpacing;
         public List<CreditsPage> m_pages = [];
 
-        /// <summary>Reads the document; null (with an error line) when it is not a credits document.</summary>
+        /// <summary>Pages lie one level down and their lines one more; anything far deeper is not a credits document.</summary>
+        public const int kMaxDepth = 64;
+
+        /// <summary>Reads the document; null (with an error line) when it is not a credits document or nests deeper than <see cref="kMaxDepth"/>.</summary>
         public static Credits? Read(string xml)
         {
             try
             {
+                XmlInput.CheckDepth(xml, kMaxDepth);
                 var root = XDocument.Parse(xml).Root;
                 if (root == null || root.Name.LocalName != "Credits")
                 {

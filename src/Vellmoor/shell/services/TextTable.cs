@@ -1,4 +1,5 @@
 using System.Xml;
+using Vellmoor.Foundation;
 using Vellmoor.Platform;
 using Vellmoor.Platform.UI;
 
@@ -279,12 +280,19 @@ public sealed class TextTable : Component
         };
     }
 
-    /// <summary>Reads a table document into the rows; a document that is not well formed leaves them as they were.</summary>
+    /// <summary>Rows lie two levels down and their cells one more; anything far deeper is not a table.</summary>
+    public const int kMaxDepth = 64;
+
+    /// <summary>
+    /// Reads a table document into the rows; a document that is not well formed, or nests deeper than
+    /// <see cref="kMaxDepth"/>, leaves them as they were.
+    /// </summary>
     public static void Read(string document, Dictionary<string, TextLine> table)
     {
         var xml = new XmlDocument { XmlResolver = null };
         try
         {
+            XmlInput.CheckDepth(document, kMaxDepth);
             using var reader = XmlReader.Create(new StringReader(document), new XmlReaderSettings
             {
                 DtdProcessing = DtdProcessing.Prohibit,

@@ -23,6 +23,61 @@ public sealed class ResourceStoreTests : IDisposable
         Assert.Equal($"Resource path '{path}' is refused: {reason}.", e.Message);
     }
 
+    /// <summary>
+    /// A resource folder with a secret beside it and links of every kind: out to the secret's file and folder,
+    /// in to a file and a folder of its own, a link to a link that leads out, and a loop.
+    /// </summary>
+    private ResourceStore LinkedFolder()
+    {
+        var outside = Path.Combine(m_root, "outside");
+        Directory.CreateDirectory(outside);
+        File.WriteAllText(Path.Combine(outside, "secret.txt"), "secret");
+        var res = Path.Combine(m_root, "res");
+        Directory.CreateDirectory(Path.Combine(res, "Chapters"));
+        File.WriteAllText(Path.Combine(res, "Chapters/one.xml"), "<one/>");
+        File.CreateSymbolicLink(Path.Combine(res, "Chapters/outFile.txt"), Path.Combine(outside, "secret.txt"));
+        Directory.CreateSymbolicLink(Path.Combine(res, "outDir"), "../outside");
+        File.CreateSymbolicLink(Path.Combine(res, "inFile.xml"), "Chapters/one.xml");
+        Directory.CreateSymbolicLink(Path.Combine(res, "inDir"), Path.Combine(res, "Chapters"));
+        File.CreateSymbolicLink(Path.Combine(res, "hop.txt"), "Chapters/outFile.txt");
+        File.CreateSymbolicLink(Path.Combine(res, "loopA.txt"), "loopB.txt");
+        File.CreateSymbolicLink(Path.Combine(res, "loopB.txt"), "loopA.txt");
+        // The folder itself reached through a link is still the folder.
+        Directory.CreateSymbolicLink(Path.Combine(m_root, "resLink"), res);
+        return new ResourceStore(Path.Combine(m_root, "resLink"));
+    }
+
+    [Theory]
+    [InlineData("Chapters/outFile", "it leads out of the resource folder through a link")]
+    [InlineData("outDir/secret", "it leads out of the resource folder through a link")]
+    [InlineData("inDir/outFile", "it leads out of the resource folder through a link")]
+    [InlineData("hop", "it leads out of the resource folder through a link")]
+    public void LinksThatLeadOutOfTheFolderAreRefused(string path, string reason)
+    {
+        var store = LinkedFolder();
+        var e = Assert.Throws<ResourcePathException>(() => store.LoadText(path));
+        Assert.Equal($"Resource path '{path}' is refused: {reason}.", e.Message);
+        Assert.Throws<ResourcePathException>(() => store.Exists(path));
+        var request = store.LoadTextAsync(path);
+        Assert.True(request.IsDone);
+        Assert.Null(request.Result);
+        Assert.Equal(e.Message, request.Error);
+    }
+
+    [Fact]
+    public void LinksThatStayInsideTheFolderLoadAndListingsLeaveOutTheOnesThatLeave()
+    {
+        var store = LinkedFolder();
+        Assert.Equal("<one/>", store.LoadText("inFile"));
+        Assert.Equal("<one/>", store.LoadText("inDir/one"));
+        Assert.Equal(["inDir/one"], store.List("inDir"));
+        Assert.Equal(["Chapters/one"], store.List("Chapters"));
+        Assert.Throws<ResourcePathException>(() => store.List("outDir"));
+        Assert.Throws<ResourcePathException>(() => store.Resolve("outDir"));
+        var loop = Assert.Throws<ResourcePathException>(() => store.Resolve("loopA.txt"));
+        Assert.Equal("Resource path 'loopA.txt' is refused: it goes round a loop of links.", loop.Message);
+    }
+
     [Fact]
     public void TextTexturesAndListingsResolveWithoutExtensions()
     {

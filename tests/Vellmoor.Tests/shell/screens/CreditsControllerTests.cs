@@ -169,6 +169,17 @@ public sealed class CreditsControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_document_nested_beyond_the_limit_is_refused_with_one_line()
+    {
+        string deep = string.Concat(Enumerable.Repeat("<m_pages>", CreditsController.Credits.kMaxDepth)) + string.Concat(Enumerable.Repeat("</m_pages>", CreditsController.Credits.kMaxDepth));
+        using var log = new LogCapture();
+
+        Assert.Null(CreditsController.Credits.Read("<Credits>" + deep + "</Credits>"));
+        Assert.StartsWith("The credits document cannot be read: The document nests deeper than 64 levels (element m_pages).", Assert.Single(log.Lines));
+        Assert.NotNull(CreditsController.Credits.Read("<Credits>" + deep[9..^10] + "</Credits>"));
+    }
+
+    [Fact]
     public void Clicks_on_running_credits_do_not_reach_what_lies_below()
     {
         new GameObject("events").AddComponent<EventSystem>();

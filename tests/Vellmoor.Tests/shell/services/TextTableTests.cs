@@ -61,6 +61,8 @@ public sealed class TextTableTests : IDisposable
         { "empty column", Open + Row("StringID|Yes", "Pl|") + Close, Language.POLISH, "Yes", true },
         { "no fall-back to English", Open + Row("StringID|Yes", "En|Yes!") + Close, Language.DUTCH, "Yes", true },
         { "malformed", Open + "<row>", Language.GERMAN, "Yes", true },
+        { "nested beyond the limit", Open + Row("StringID|Yes", "De|" + string.Concat(Enumerable.Repeat("<b>", TextTable.kMaxDepth)) + "Ja" + string.Concat(Enumerable.Repeat("</b>", TextTable.kMaxDepth))) + Close, Language.GERMAN, "Yes", true },
+        { "nested at the limit", Open + Row("StringID|Yes", "De|" + string.Concat(Enumerable.Repeat("<b>", TextTable.kMaxDepth - 3)) + "Ja" + string.Concat(Enumerable.Repeat("</b>", TextTable.kMaxDepth - 3))) + Close, Language.GERMAN, "Ja", false },
     };
 
     [Theory]

@@ -25,10 +25,11 @@ internal sealed class GridScene
         string root = FindResources();
         var startup = new GameObject("startup").AddComponent<Startup>();
         startup.m_missingImage = Sprite.Create(Texture.FromPixels(1, 1, [255, 0, 255, 255]));
+        string sheets = story == "demo" ? "Demo/Packed/final/" : "Packed/final/";
         foreach (string index in Directory(story == "demo" ? "list_demo" : "list", root))
         {
-            using var indexFile = new StreamReader(Path.Combine(root, "Packed/final/xml", index + ".xml"));
-            startup.m_textures.Import(indexFile, "Packed/final/" + index);
+            using var indexFile = new StreamReader(Path.Combine(root, sheets + "xml", index + ".xml"));
+            startup.m_textures.Import(indexFile, sheets + index);
         }
 
         step();

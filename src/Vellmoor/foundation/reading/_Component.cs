@@ -223,11 +223,11 @@ public class _Component
 
     /// <summary>Text, unchanged; none when absent.</summary>
     public static bool GetAttribute(AttributeSet attributes, string name, out string? value)
-        => ReadValue<string?>(attributes, name, static t => t, null, out value);
+        => ReadValue<string?, string?>(attributes, name, null, static (_, t) => t, null, out value);
 
     /// <summary>Text split at every separator, empty parts kept; none when absent.</summary>
     public static bool GetAttribute(AttributeSet attributes, string name, string separator, out string[]? value)
-        => ReadValue<string[]?>(attributes, name, t => t.Split(separator), null, out value);
+        => ReadValue<string, string[]?>(attributes, name, separator, static (s, t) => t.Split(s), null, out value);
 
     /// <summary>
     /// Exactly "true" or "false". Any other text reads as false, is logged, and makes the reader
@@ -287,7 +287,7 @@ public class _Component
 
     /// <summary>2-vectors split at every separator, empty parts kept (each reads as the zero vector); none when absent.</summary>
     public static bool GetAttribute(AttributeSet attributes, string name, string separator, out Vector2[]? value)
-        => ReadValue<Vector2[]?>(attributes, name, t => StringArrayTo<Vector2>.Convert(t.Split(separator), XMLVector2.FromString), null, out value);
+        => ReadValue<string, Vector2[]?>(attributes, name, separator, static (s, t) => StringArrayTo<Vector2>.Convert(t.Split(s), XMLVector2.FromString), null, out value);
 
     /// <summary>"x,y,z"; absent gives (NaN, NaN, NaN).</summary>
     public static bool GetAttribute(AttributeSet attributes, string name, out Vector3 value)
@@ -300,16 +300,25 @@ public class _Component
     /// <summary>One GUID held for <paramref name="owner"/>; absent gives an empty reference, never none.</summary>
     public static bool GetAttribute<T>(AttributeSet attributes, string name, ProjectComponent? owner, out Reference<T> value)
         where T : ProjectComponent
-        => ReadValue<Reference<T>>(attributes, name, t => new Reference<T>(owner, t), new Reference<T>(), out value);
+    {
+        if (attributes.Remove(name, out string? text))
+        {
+            value = Parse(name, text, owner, static (o, t) => new Reference<T>(o, t));
+            return true;
+        }
+
+        value = new Reference<T>();
+        return false;
+    }
 
     /// <summary>GUIDs separated by ","; absent gives no list object at all.</summary>
     public static bool GetAttribute<T>(AttributeSet attributes, string name, ProjectComponent? owner, out ReferenceList<T>? value)
         where T : ProjectComponent
-        => ReadValue<ReferenceList<T>?>(attributes, name, t => new ReferenceList<T>(owner, t), null, out value);
+        => ReadValue<ProjectComponent?, ReferenceList<T>?>(attributes, name, owner, static (o, t) => new ReferenceList<T>(o, t), null, out value);
 
     /// <summary>A float rectangle list split at every separator, empty parts kept; none when absent.</summary>
     public static bool GetAttribute(AttributeSet attributes, string name, string separator, out RectangleF[]? value)
-        => ReadValue<RectangleF[]?>(attributes, name, t => StringArrayTo<RectangleF>.Convert(t.Split(separator), XMLRect.FromString), null, out value);
+        => ReadValue<string, RectangleF[]?>(attributes, name, separator, static (s, t) => StringArrayTo<RectangleF>.Convert(t.Split(s), XMLRect.FromString), null, out value);
 
     /// <summary>
     /// An easing preset by name. Absent gives <see cref="InterpFunction.NONE"/>; so does a name of no
@@ -452,6 +461,31 @@ public class _Component
 
         value = absent;
         return false;
+    }
+
+    // The same for a parse that needs more than the text, without a closure per attribute.
+    private static bool ReadValue<TState, T>(AttributeSet attributes, string name, TState state, Func<TState, string, T> parse, T absent, out T value)
+    {
+        if (attributes.Remove(name, out string? text))
+        {
+            value = Parse(name, text, state, parse);
+            return true;
+        }
+
+        value = absent;
+        return false;
+    }
+
+    private static T Parse<TState, T>(string name, string text, TState state, Func<TState, string, T> parse)
+    {
+        try
+        {
+            return parse(state, text);
+        }
+        catch (Exception e) when (ReadingException.IsValueError(e) && e is not ReadingException)
+        {
+            throw ReadingException.ForAttribute(name, text, e);
+        }
     }
 
     /// <summary>

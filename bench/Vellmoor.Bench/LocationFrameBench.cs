@@ -1,12 +1,14 @@
 using BenchmarkDotNet.Attributes;
 using Vellmoor.Content;
 using Vellmoor.Platform;
+using Vellmoor.Play;
 
 namespace Vellmoor.Bench;
 
 /// <summary>
-/// A steady animated frame of the grid with one card put at each location of both stories in turn (the story's
-/// other cards at their starting locations): the bytes per frame must be none at every one. A card that the rules
+/// A steady animated frame of the grid with one card put at each location of both stories in turn and lifted as in
+/// a drag, its shadow drawn on the cards below (the story's other cards at their starting locations): the bytes per
+/// frame must be none at every one. A card that the rules
 /// move on at once is measured where it ends up; the run's log says where that is.
 /// </summary>
 [MemoryDiagnoser]
@@ -53,6 +55,7 @@ public class LocationFrameBench
 
         var viewer = m_scene.Viewer(card);
         viewer.setTarget(viewer.getCardDescendantsByType<SceneLocation>().Single(l => l.getID() == location));
+        m_scene.Lift(card, CardViewer.MAX_SHADOW_HEIGHT);
         for (int i = 0; i < 600; i++)
         {
             m_host.Step(1f / 60f);

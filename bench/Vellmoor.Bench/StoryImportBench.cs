@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Vellmoor.Content;
 using Vellmoor.Foundation;
+using Vellmoor.Graphics;
 using Vellmoor.Platform;
 
 namespace Vellmoor.Bench;
@@ -56,6 +57,20 @@ public class StoryImportBench
         return seen;
     }
 
+    /// <summary>
+    /// The read as the import's worker does it. What it leaves for the main thread (the holes' sprite, the sprite
+    /// sheets to load) is not reading and is dropped here: left queued, every run's project would stay alive and
+    /// the collector would spend the run walking them.
+    /// </summary>
     [Benchmark]
-    public TamselProject? Import() => m_importer.Import(new StringReader(m_document));
+    public TamselProject? Import()
+    {
+        var project = m_importer.Import(new StringReader(m_document));
+        HoleGraphic.RunDeferred();
+        while (SpriteSequenceGraphic.GetNextDeferred() != null)
+        {
+        }
+
+        return project;
+    }
 }

@@ -29,11 +29,11 @@ public class GridDragBench
     public void Setup()
     {
         Log.ConsoleEnabled = false;
-        string root = GridFrameBench.FindResources();
+        string root = GridScene.FindResources();
         m_host = new HeadlessHost(root, device: new NullRenderDevice(), width: 1280, height: 720);
         var startup = new GameObject("startup").AddComponent<Startup>();
         startup.m_missingImage = Sprite.Create(Texture.FromPixels(1, 1, [255, 0, 255, 255]));
-        foreach (string index in GridFrameBench.Directory("list", root))
+        foreach (string index in GridScene.Directory("list", root))
         {
             using var indexFile = new StreamReader(Path.Combine(root, "Packed/final/xml", index + ".xml"));
             startup.m_textures.Import(indexFile, "Packed/final/" + index);

@@ -16,7 +16,7 @@ public sealed class ReadingBenchNode : ProjectComponent
 
     public override string Type => "node";
 
-    public override bool _ImportAttributes(OrderedDictionary<string, string> attributes)
+    public override bool _ImportAttributes(AttributeSet attributes)
     {
         bool ok = base._ImportAttributes(attributes);
         GetAttribute(attributes, "position", out m_position);

@@ -36,13 +36,13 @@ internal sealed unsafe class GlRenderTarget : IDisposable
     /// <summary>The multisampled framebuffer, 0 when there is none.</summary>
     public uint SampleFramebuffer { get; }
 
-    /// <summary>Where a pass draws: the multisampled framebuffer when there is one.</summary>
-    public uint DrawTarget => SampleFramebuffer != 0 ? SampleFramebuffer : Framebuffer;
+    /// <summary>Where a pass draws: the multisampled framebuffer when there is one and the texture wants it.</summary>
+    public uint DrawTarget(RenderTexture texture) => SampleFramebuffer != 0 && texture.Multisampled ? SampleFramebuffer : Framebuffer;
 
-    /// <summary>Makes what a pass drew visible in the texture.</summary>
-    public void Resolve()
+    /// <summary>Makes what a pass drew into <paramref name="drawn"/> visible in the texture.</summary>
+    public void Resolve(uint drawn)
     {
-        if (SampleFramebuffer != 0)
+        if (drawn == SampleFramebuffer && SampleFramebuffer != 0)
         {
             Gl.Resolve(SampleFramebuffer, Framebuffer, Width, Height);
         }

@@ -84,14 +84,26 @@ internal static class GlslSources
         out vec4 finalColor;
         void main()
         {
+            // The same Gaussian taps, cheaper for a software rasteriser: each weight follows from the last by a
+            // ratio that shrinks by a constant factor (no exp per tap), and each pair of neighbouring taps is one
+            // linearly filtered fetch between them, at the pair's weighted offset.
             int radius = int(min(ceil(u_sigma * 3.0), 48.0));
-            vec4 sum = vec4(0.0);
-            float total = 0.0;
-            for (int i = -radius; i <= radius; i++)
+            float ratio = exp(-0.5 / (u_sigma * u_sigma));
+            float shrink = ratio * ratio;
+            vec4 sum = texture(texture0, fragTexCoord);
+            float total = 1.0;
+            float w = 1.0;
+            for (int i = 1; i <= radius; i += 2)
             {
-                float w = exp(-0.5 * float(i * i) / (u_sigma * u_sigma));
-                sum += texture(texture0, fragTexCoord + u_step * float(i)) * w;
-                total += w;
+                float w1 = w * ratio;
+                ratio *= shrink;
+                float w2 = i < radius ? w1 * ratio : 0.0;
+                ratio *= shrink;
+                w = w2;
+                float pair = w1 + w2;
+                vec2 offset = u_step * ((float(i) * w1 + float(i + 1) * w2) / pair);
+                sum += (texture(texture0, fragTexCoord + offset) + texture(texture0, fragTexCoord - offset)) * pair;
+                total += 2.0 * pair;
             }
             finalColor = sum / total;
         }

@@ -36,6 +36,7 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     private Matrix4x4 m_raylibProjection;
     private bool m_inPass;
     private GlRenderTarget? m_passTarget;
+    private uint m_passFramebuffer;
     private bool m_inFrame;
     private int m_screenWidth;
     private int m_screenHeight;
@@ -121,7 +122,8 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         if (target != null)
         {
             var fb = GlRenderTarget.For(target) ?? throw new InvalidOperationException($"The render texture '{target}' has been released.");
-            Rlgl.EnableFramebuffer(fb.DrawTarget);
+            m_passFramebuffer = fb.DrawTarget(target);
+            Rlgl.EnableFramebuffer(m_passFramebuffer);
             m_passTarget = fb;
             w = fb.Width;
             h = fb.Height;
@@ -239,7 +241,7 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         Rlgl.DrawRenderBatchActive();
         ResetState();
         Rlgl.EnableBackfaceCulling();
-        m_passTarget?.Resolve();
+        m_passTarget?.Resolve(m_passFramebuffer);
         m_passTarget = null;
         Rlgl.DisableFramebuffer();
         RestoreScreen();

@@ -50,7 +50,7 @@ public class AtomicPredicate : Predicate
     /// <summary>The required cell; (0, 0) when none was given.</summary>
     public GridCoords getRequiredCoords() => m_requiredCoords.Valid ? m_requiredCoords : GridCoords.ORIGIN;
 
-    public override bool _ImportAttributes(OrderedDictionary<string, string> attributes)
+    public override bool _ImportAttributes(AttributeSet attributes)
     {
         bool ok = base._ImportAttributes(attributes);
         bool hasNegated = GetAttribute(attributes, ATTR_NEGATED, out m_negated);

@@ -27,7 +27,7 @@ public class Card : ProjectComponent
 
     public override string Type => ELEMENT_NAME;
 
-    public override bool _ImportAttributes(OrderedDictionary<string, string> attributes)
+    public override bool _ImportAttributes(AttributeSet attributes)
     {
         bool ok = base._ImportAttributes(attributes);
         ok &= GetAttribute(attributes, ATTR_STARTING_LOCATION, this, out m_startingLocation);

@@ -44,7 +44,7 @@ public class CardLink : ProjectComponent
 
     public void setPredicate(CompoundPredicate? predicate) => SetChild(ref m_predicate, predicate);
 
-    public override bool _ImportAttributes(OrderedDictionary<string, string> attributes)
+    public override bool _ImportAttributes(AttributeSet attributes)
     {
         bool ok = base._ImportAttributes(attributes);
         bool hasOtherCard = GetAttribute(attributes, ATTR_OTHER_CARD, this, out m_otherCard);

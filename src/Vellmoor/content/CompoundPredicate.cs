@@ -38,7 +38,7 @@ public class CompoundPredicate : Predicate, PredicateCombination
 
     public bool hasChildPredicates() => m_predicates != null && m_predicates.Count > 0;
 
-    public override bool _ImportAttributes(OrderedDictionary<string, string> attributes)
+    public override bool _ImportAttributes(AttributeSet attributes)
     {
         bool ok = base._ImportAttributes(attributes);
         bool hasOperator = GetAttribute(attributes, ATTR_PREDICATE_OPERATOR, out m_predicateOperator);

@@ -75,7 +75,7 @@ public class InterpolatedViewpoint : AbstractViewpoint
         }
     }
 
-    public override bool _ImportAttributes(OrderedDictionary<string, string> attributes)
+    public override bool _ImportAttributes(AttributeSet attributes)
     {
         bool ok = base._ImportAttributes(attributes);
         bool hasFrom = GetAttribute(attributes, ATTR_FROM, this, out m_fromLocation);

@@ -93,7 +93,7 @@ public class LocationTransition : ProjectComponent
 
     // ---- reading ----
 
-    public override bool _ImportAttributes(OrderedDictionary<string, string> attributes)
+    public override bool _ImportAttributes(AttributeSet attributes)
     {
         bool ok = base._ImportAttributes(attributes);
         ok &= GetAttribute(attributes, ATTR_HOTSPOT_STYLE, out m_hotspotStyle);

@@ -103,7 +103,7 @@ public class MarginGraphics : ProjectComponent
         return MARGINS_FOLDER + Path.GetFileNameWithoutExtension(imageFilename.Replace('\\', '/'));
     }
 
-    public override bool _ImportAttributes(OrderedDictionary<string, string> attributes)
+    public override bool _ImportAttributes(AttributeSet attributes)
     {
         bool ok = base._ImportAttributes(attributes);
         bool hasLeft = GetAttribute(attributes, ATTR_LEFT_IMAGE, out m_leftImageFilename);

@@ -153,7 +153,7 @@ public class MotionKeyframes : ProjectComponent
 
     // ---- reading ----
 
-    public override bool _ImportAttributes(OrderedDictionary<string, string> attributes)
+    public override bool _ImportAttributes(AttributeSet attributes)
     {
         bool ok = base._ImportAttributes(attributes);
         GetAttribute(attributes, ATTR_ANIM_NODE_NAME, out m_animationNodeName);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vellmoor.Foundation;
 
 namespace Vellmoor.Content;
 
@@ -31,7 +32,7 @@ public class SceneLayer : StateContainer
 
     public override string Type => ELEMENT_NAME;
 
-    public override bool _ImportAttributes(OrderedDictionary<string, string> attributes)
+    public override bool _ImportAttributes(AttributeSet attributes)
     {
         bool ok = base._ImportAttributes(attributes);
         ok &= GetAttribute(attributes, ATTR_IS_BACKGROUND, out m_isBackground);

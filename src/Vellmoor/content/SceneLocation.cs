@@ -48,7 +48,7 @@ public class SceneLocation : ProjectComponent
 
     // ---- reading ----
 
-    public override bool _ImportAttributes(OrderedDictionary<string, string> attributes)
+    public override bool _ImportAttributes(AttributeSet attributes)
     {
         bool ok = base._ImportAttributes(attributes);
         GetAttribute(attributes, ATTR_BACKGROUND_LOCATION, this, out m_backgroundLocation);

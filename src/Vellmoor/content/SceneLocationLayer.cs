@@ -55,7 +55,7 @@ public class SceneLocationLayer : ProjectComponent
 
     // ---- reading ----
 
-    public override bool _ImportAttributes(OrderedDictionary<string, string> attributes)
+    public override bool _ImportAttributes(AttributeSet attributes)
     {
         bool ok = base._ImportAttributes(attributes);
         GetAttribute(attributes, ATTR_SCENE_LAYER, this, out m_sceneLayer);

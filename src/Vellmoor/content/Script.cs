@@ -145,7 +145,7 @@ public class Script : ProjectComponent
         }
     }
 
-    public override bool _ImportAttributes(OrderedDictionary<string, string> attributes)
+    public override bool _ImportAttributes(AttributeSet attributes)
     {
         bool ok = base._ImportAttributes(attributes);
         GetAttribute(attributes, ATTR_LINK_SCRIPT, this, out m_linkScript);

@@ -24,7 +24,7 @@ public class SoundClip : SoundComponent
 
     public override string Type => ELEMENT_NAME;
 
-    public override bool _ImportAttributes(OrderedDictionary<string, string> attributes)
+    public override bool _ImportAttributes(AttributeSet attributes)
     {
         bool ok = base._ImportAttributes(attributes);
         GetAttribute(attributes, ATTR_CLIP_FILENAME, out m_clipFilename);

@@ -25,7 +25,7 @@ public class SoundSequenceEntry : SoundComponent
 
     public override string Type => ELEMENT_NAME;
 
-    public override bool _ImportAttributes(OrderedDictionary<string, string> attributes)
+    public override bool _ImportAttributes(AttributeSet attributes)
     {
         bool ok = base._ImportAttributes(attributes);
         GetAttribute(attributes, ATTR_SOUND_CLIP, this, out m_soundClip);

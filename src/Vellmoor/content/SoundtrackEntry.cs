@@ -75,7 +75,7 @@ public class SoundtrackEntry : ProjectComponent
     /// An entry needs only "volume" and "pan": unlike project elements its identity attributes are
     /// optional, so the result of the common step does not count.
     /// </summary>
-    public override bool _ImportAttributes(OrderedDictionary<string, string> attributes)
+    public override bool _ImportAttributes(AttributeSet attributes)
     {
         base._ImportAttributes(attributes);
         GetAttribute(attributes, ATTR_SOUND_TYPE, out m_soundType);

@@ -70,7 +70,7 @@ public class StandardViewpoint : AbstractViewpoint
         return id.StartsWith('_') ? id.Substring(1) : id;
     }
 
-    public override bool _ImportAttributes(OrderedDictionary<string, string> attributes)
+    public override bool _ImportAttributes(AttributeSet attributes)
     {
         bool ok = base._ImportAttributes(attributes);
         GetAttribute(attributes, ATTR_CAMERA_ID, out m_cameraID);

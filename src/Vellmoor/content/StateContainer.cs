@@ -75,7 +75,7 @@ public abstract class StateContainer : ProjectComponent
     public SceneLayerState? getInitialState() =>
         m_initialState.resolve() ?? (m_states.Count > 0 ? m_states[0] : null);
 
-    public override bool _ImportAttributes(OrderedDictionary<string, string> attributes)
+    public override bool _ImportAttributes(AttributeSet attributes)
     {
         bool ok = base._ImportAttributes(attributes);
         GetAttribute(attributes, ATTR_INITIAL_STATE, this, out m_initialState);

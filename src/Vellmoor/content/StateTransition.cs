@@ -55,7 +55,7 @@ public class StateTransition : ProjectComponent, PredicateCombination
     {
     }
 
-    public override bool _ImportAttributes(OrderedDictionary<string, string> attributes)
+    public override bool _ImportAttributes(AttributeSet attributes)
     {
         bool ok = base._ImportAttributes(attributes);
         GetAttribute(attributes, ATTR_DESTINATION_STATE, this, out m_destinationState);

@@ -180,7 +180,7 @@ public class TamselProject : ProjectComponent
 
     // ---- reading ----
 
-    public override bool _ImportAttributes(OrderedDictionary<string, string> attributes)
+    public override bool _ImportAttributes(AttributeSet attributes)
     {
         bool ok = base._ImportAttributes(attributes);
         bool hasTitle = GetAttribute(attributes, ATTR_TITLE_IMAGE, out m_titleImageFilename);

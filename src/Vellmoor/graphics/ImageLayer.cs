@@ -40,7 +40,7 @@ public class ImageLayer : _Component
 
     public override string Type => "ImageLayer";
 
-    public override bool _ImportAttributes(OrderedDictionary<string, string> attributes)
+    public override bool _ImportAttributes(AttributeSet attributes)
     {
         bool ok = base._ImportAttributes(attributes);
         GetAttribute(attributes, "name", out m_name);

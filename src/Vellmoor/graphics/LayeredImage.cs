@@ -25,7 +25,7 @@ public class LayeredImage : _Component
 
     public override string Type => "LayeredImage";
 
-    public override bool _ImportAttributes(OrderedDictionary<string, string> attributes)
+    public override bool _ImportAttributes(AttributeSet attributes)
     {
         bool ok = base._ImportAttributes(attributes);
         ok &= IgnoreAttribute(attributes, "cacheUUID");

@@ -16,7 +16,7 @@ public class LayeredImageGraphic : LocationLayerGraphic
 
     public override string Type => "LayeredImageGraphic";
 
-    public override bool _ImportAttributes(OrderedDictionary<string, string> attributes)
+    public override bool _ImportAttributes(AttributeSet attributes)
     {
         bool ok = base._ImportAttributes(attributes);
         ok &= GetAttribute(attributes, "isSourcePreCropped", out m_isSourcePreCropped);

@@ -17,7 +17,7 @@ public class LinkedGraphic : LocationLayerGraphic
 
     public override string Type => "LinkedGraphic";
 
-    public override bool _ImportAttributes(OrderedDictionary<string, string> attributes)
+    public override bool _ImportAttributes(AttributeSet attributes)
     {
         bool ok = base._ImportAttributes(attributes);
         ok &= GetAttribute(attributes, "graphic", this, out m_graphic);

@@ -107,7 +107,7 @@ public class LocationLayerGraphic : ProjectComponent
 
     // ---- reading ----
 
-    public override bool _ImportAttributes(OrderedDictionary<string, string> attributes)
+    public override bool _ImportAttributes(AttributeSet attributes)
     {
         bool ok = base._ImportAttributes(attributes);
 
@@ -183,7 +183,7 @@ public class LocationLayerGraphic : ProjectComponent
         _ => null,
     };
 
-    private static T RequiredEnum<T>(OrderedDictionary<string, string> attributes, string name)
+    private static T RequiredEnum<T>(AttributeSet attributes, string name)
         where T : struct, Enum
     {
         if (!GetAttribute(attributes, name, out string? text) || text == null)

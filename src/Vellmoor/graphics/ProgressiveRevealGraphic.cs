@@ -19,7 +19,7 @@ public class ProgressiveRevealGraphic : LocationLayerGraphic
 
     public override string Type => "ProgressiveRevealGraphic";
 
-    public override bool _ImportAttributes(OrderedDictionary<string, string> attributes)
+    public override bool _ImportAttributes(AttributeSet attributes)
     {
         bool ok = base._ImportAttributes(attributes);
         ok &= GetAttribute(attributes, "coarseGradientGraphic", this, out m_coarseGradientGraphic);

@@ -14,7 +14,7 @@ public class ScriptedGraphic : LocationLayerGraphic
 
     public override string Type => "ScriptedGraphic";
 
-    public override bool _ImportAttributes(OrderedDictionary<string, string> attributes)
+    public override bool _ImportAttributes(AttributeSet attributes)
     {
         bool ok = base._ImportAttributes(attributes);
         ok &= GetAttribute(attributes, "script", this, out m_script);

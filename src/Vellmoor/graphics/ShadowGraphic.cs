@@ -21,7 +21,7 @@ public class ShadowGraphic : LocationLayerGraphic
 
     public override string Type => "ShadowGraphic";
 
-    public override bool _ImportAttributes(OrderedDictionary<string, string> attributes)
+    public override bool _ImportAttributes(AttributeSet attributes)
     {
         bool ok = base._ImportAttributes(attributes);
         ok &= GetAttribute(attributes, "castingGraphic", this, out m_castingGraphic);

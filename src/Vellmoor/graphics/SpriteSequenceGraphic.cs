@@ -38,7 +38,7 @@ public class SpriteSequenceGraphic : LocationLayerGraphic
 
     public override string Type => "SpriteSequenceGraphic";
 
-    public override bool _ImportAttributes(OrderedDictionary<string, string> attributes)
+    public override bool _ImportAttributes(AttributeSet attributes)
     {
         bool ok = base._ImportAttributes(attributes);
         ok &= GetAttribute(attributes, "animationName", out m_animationName);

@@ -55,7 +55,7 @@ public class SpriteSheet : _Component
 
     public static string getPropertiesFilename(string name) => name + PROPERTIES_SUFFIX;
 
-    public override bool _ImportAttributes(OrderedDictionary<string, string> attributes)
+    public override bool _ImportAttributes(AttributeSet attributes)
     {
         bool ok = base._ImportAttributes(attributes);
         IgnoreAttribute(attributes, "name");

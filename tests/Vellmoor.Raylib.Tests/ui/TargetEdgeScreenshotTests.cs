@@ -22,18 +22,21 @@ public class TargetEdgeScreenshotTests
         return n;
     }
 
+    // A target that asks to be drawn plain (a shadow blurred afterwards) gets hard edges but all of its picture.
     [WindowTheory]
-    [InlineData(4, true)]
-    [InlineData(1, false)]
-    public void ATurnedSquareInATargetHasSmoothEdgesWhenTheTargetIsMultisampled(int samples, bool smooth)
+    [InlineData(4, true, true)]
+    [InlineData(1, true, false)]
+    [InlineData(4, false, false)]
+    public void ATurnedSquareInATargetHasSmoothEdgesWhenTheTargetIsMultisampled(int samples, bool multisampled, bool smooth)
     {
         int saved = RaylibRenderDevice.TargetSamples;
         try
         {
             RaylibRenderDevice.TargetSamples = samples;
-            using var shot = Shot.Take("target-edges-" + samples, root =>
+            using var shot = Shot.Take("target-edges-" + samples + (multisampled ? "" : "-plain"), root =>
             {
                 var (camera, targetRoot) = Shot.TargetCamera("edges", 100, 100);
+                camera.TargetTexture!.Multisampled = multisampled;
                 var square = Shot.Image("square", targetRoot, 60, 60, ColorF.White);
                 ((RectTransform)square.Transform).LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.4f);
 

@@ -28,7 +28,7 @@ public sealed class CultureIndependenceTests : IDisposable
         Directory.Delete(m_dir, true);
     }
 
-    private static OrderedDictionary<string, string> Attrs(string name, string text) => new() { [name] = text };
+    private static AttributeSet Attrs(string name, string text) => new() { [name] = text };
 
     public static TheoryData<string, string, string> Texts => new()
     {

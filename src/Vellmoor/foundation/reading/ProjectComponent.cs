@@ -95,7 +95,7 @@ public class ProjectComponent : _Component, IComparable<ProjectComponent>
     /// registration, and the two modification stamps. An element without "guid" or "lastModified"
     /// is rejected, though it stays registered.
     /// </summary>
-    public override bool _ImportAttributes(OrderedDictionary<string, string> attributes)
+    public override bool _ImportAttributes(AttributeSet attributes)
     {
         bool ok = base._ImportAttributes(attributes);
 

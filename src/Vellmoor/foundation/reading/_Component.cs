@@ -39,7 +39,7 @@ public class _Component
     /// Consumes the attributes this class knows from the map. A subclass calls the base first and
     /// combines the results with AND.
     /// </summary>
-    public virtual bool _ImportAttributes(OrderedDictionary<string, string> attributes) => true;
+    public virtual bool _ImportAttributes(AttributeSet attributes) => true;
 
     /// <summary>
     /// Reads this component from the element on which the reader stands and leaves the reader on its
@@ -172,70 +172,68 @@ public class _Component
             return true;
         }
 
-        var attributes = GetAttributes(reader);
-        bool ok;
+        var attributes = AttributeSet.Rent();
         try
         {
-            ok = _ImportAttributes(attributes);
-        }
-        catch (Exception e) when (ReadingException.IsValueError(e) && !(e is ReadingException { HasPlace: true }))
-        {
-            throw ReadingException.AtElement(reader, e);
-        }
+            attributes.Fill(reader);
+            bool ok;
+            try
+            {
+                ok = _ImportAttributes(attributes);
+            }
+            catch (Exception e) when (ReadingException.IsValueError(e) && !(e is ReadingException { HasPlace: true }))
+            {
+                throw ReadingException.AtElement(reader, e);
+            }
 
-        if (!ok)
-        {
-            Log.Info("@" + Number(XmlInput.LineNumber(reader)) + ": Failed to read attributes for "
-                + XmlInput.NodeTypeName(reader.NodeType) + " : " + reader.Name + " for " + Type);
-        }
+            if (!ok)
+            {
+                Log.Info("@" + Number(XmlInput.LineNumber(reader)) + ": Failed to read attributes for "
+                    + XmlInput.NodeTypeName(reader.NodeType) + " : " + reader.Name + " for " + Type);
+            }
 
-        if (attributes.Count > 0)
-        {
-            Log.Info(GetType().Name + "|" + getGUID() + " has unused attributes: " + Number(attributes.Count)
-                + " [" + attributes.GetAt(0).Key + "]");
-        }
+            if (attributes.Count > 0)
+            {
+                Log.Info(GetType().Name + "|" + getGUID() + " has unused attributes: " + Number(attributes.Count)
+                    + " [" + attributes.FirstKey + "]");
+            }
 
-        return ok;
+            return ok;
+        }
+        finally
+        {
+            AttributeSet.Return(attributes);
+        }
     }
 
     /// <summary>Every attribute of the current element in document order; the reader stays on the element.</summary>
-    public static OrderedDictionary<string, string> GetAttributes(XmlReader reader)
+    public static AttributeSet GetAttributes(XmlReader reader)
     {
-        var attributes = new OrderedDictionary<string, string>(reader.AttributeCount, StringComparer.Ordinal);
-        if (reader.MoveToFirstAttribute())
-        {
-            do
-            {
-                attributes[reader.Name] = reader.Value;
-            }
-            while (reader.MoveToNextAttribute());
-
-            reader.MoveToElement();
-        }
-
+        var attributes = new AttributeSet();
+        attributes.Fill(reader);
         return attributes;
     }
 
     /// <summary>Removes an attribute that the class knows and does not keep; tells whether it was there.</summary>
-    public static bool IgnoreAttribute(OrderedDictionary<string, string> attributes, string name) =>
+    public static bool IgnoreAttribute(AttributeSet attributes, string name) =>
         attributes.Remove(name);
 
     // The plain value readers. Each one, when the attribute is there, parses it, removes it and
     // returns true; otherwise it gives the kind's value for absence and returns false.
 
     /// <summary>Text, unchanged; none when absent.</summary>
-    public static bool GetAttribute(OrderedDictionary<string, string> attributes, string name, out string? value)
-        => ReadValue<string?>(attributes, name, static t => t, null, out value);
+    public static bool GetAttribute(AttributeSet attributes, string name, out string? value)
+        => ReadValue<string?, string?>(attributes, name, null, static (_, t) => t, null, out value);
 
     /// <summary>Text split at every separator, empty parts kept; none when absent.</summary>
-    public static bool GetAttribute(OrderedDictionary<string, string> attributes, string name, string separator, out string[]? value)
-        => ReadValue<string[]?>(attributes, name, t => t.Split(separator), null, out value);
+    public static bool GetAttribute(AttributeSet attributes, string name, string separator, out string[]? value)
+        => ReadValue<string, string[]?>(attributes, name, separator, static (s, t) => t.Split(s), null, out value);
 
     /// <summary>
     /// Exactly "true" or "false". Any other text reads as false, is logged, and makes the reader
     /// return false although the attribute was there.
     /// </summary>
-    public static bool GetAttribute(OrderedDictionary<string, string> attributes, string name, out bool value)
+    public static bool GetAttribute(AttributeSet attributes, string name, out bool value)
     {
         value = false;
         if (!attributes.Remove(name, out string? text))
@@ -258,66 +256,75 @@ public class _Component
         return false;
     }
 
-    public static bool GetAttribute(OrderedDictionary<string, string> attributes, string name, out int value)
+    public static bool GetAttribute(AttributeSet attributes, string name, out int value)
         => ReadValue<int>(attributes, name, ValueText.ParseInt, 0, out value);
 
-    public static bool GetAttribute(OrderedDictionary<string, string> attributes, string name, out long value)
+    public static bool GetAttribute(AttributeSet attributes, string name, out long value)
         => ReadValue<long>(attributes, name, ValueText.ParseLong, 0, out value);
 
-    public static bool GetAttribute(OrderedDictionary<string, string> attributes, string name, out ulong value)
+    public static bool GetAttribute(AttributeSet attributes, string name, out ulong value)
         => ReadValue<ulong>(attributes, name, ValueText.ParseULong, 0, out value);
 
-    public static bool GetAttribute(OrderedDictionary<string, string> attributes, string name, out float value)
+    public static bool GetAttribute(AttributeSet attributes, string name, out float value)
         => ReadValue<float>(attributes, name, ValueText.ParseFloat, 0, out value);
 
-    public static bool GetAttribute(OrderedDictionary<string, string> attributes, string name, out double value)
+    public static bool GetAttribute(AttributeSet attributes, string name, out double value)
         => ReadValue<double>(attributes, name, ValueText.ParseDouble, 0, out value);
 
     /// <summary>
     /// A member by its exact name, or by a decimal number that a member carries; absent gives the
     /// lowest-numbered member. Any other text is a parse error.
     /// </summary>
-    public static bool GetAttribute<T>(OrderedDictionary<string, string> attributes, string name, out T value)
+    public static bool GetAttribute<T>(AttributeSet attributes, string name, out T value)
         where T : struct, Enum
         => ReadValue<T>(attributes, name, ValueText.ParseEnum<T>, ValueText.LowestEnum<T>(), out value);
 
     // The structured value readers, same contract.
 
     /// <summary>"x,y"; absent gives (NaN, NaN).</summary>
-    public static bool GetAttribute(OrderedDictionary<string, string> attributes, string name, out Vector2 value)
+    public static bool GetAttribute(AttributeSet attributes, string name, out Vector2 value)
         => ReadValue<Vector2>(attributes, name, XMLVector2.FromString, new Vector2(float.NaN), out value);
 
     /// <summary>2-vectors split at every separator, empty parts kept (each reads as the zero vector); none when absent.</summary>
-    public static bool GetAttribute(OrderedDictionary<string, string> attributes, string name, string separator, out Vector2[]? value)
-        => ReadValue<Vector2[]?>(attributes, name, t => StringArrayTo<Vector2>.Convert(t.Split(separator), XMLVector2.FromString), null, out value);
+    public static bool GetAttribute(AttributeSet attributes, string name, string separator, out Vector2[]? value)
+        => ReadValue<string, Vector2[]?>(attributes, name, separator, static (s, t) => StringArrayTo<Vector2>.Convert(t.Split(s), XMLVector2.FromString), null, out value);
 
     /// <summary>"x,y,z"; absent gives (NaN, NaN, NaN).</summary>
-    public static bool GetAttribute(OrderedDictionary<string, string> attributes, string name, out Vector3 value)
+    public static bool GetAttribute(AttributeSet attributes, string name, out Vector3 value)
         => ReadValue<Vector3>(attributes, name, XMLVector3.FromString, new Vector3(float.NaN), out value);
 
     /// <summary>"x,y,z,w"; absent gives all NaN.</summary>
-    public static bool GetAttribute(OrderedDictionary<string, string> attributes, string name, out Vector4 value)
+    public static bool GetAttribute(AttributeSet attributes, string name, out Vector4 value)
         => ReadValue<Vector4>(attributes, name, XMLVector4.FromString, new Vector4(float.NaN), out value);
 
     /// <summary>One GUID held for <paramref name="owner"/>; absent gives an empty reference, never none.</summary>
-    public static bool GetAttribute<T>(OrderedDictionary<string, string> attributes, string name, ProjectComponent? owner, out Reference<T> value)
+    public static bool GetAttribute<T>(AttributeSet attributes, string name, ProjectComponent? owner, out Reference<T> value)
         where T : ProjectComponent
-        => ReadValue<Reference<T>>(attributes, name, t => new Reference<T>(owner, t), new Reference<T>(), out value);
+    {
+        if (attributes.Remove(name, out string? text))
+        {
+            value = Parse(name, text, owner, static (o, t) => new Reference<T>(o, t));
+            return true;
+        }
+
+        value = new Reference<T>();
+        return false;
+    }
 
     /// <summary>GUIDs separated by ","; absent gives no list object at all.</summary>
-    public static bool GetAttribute<T>(OrderedDictionary<string, string> attributes, string name, ProjectComponent? owner, out ReferenceList<T>? value)
+    public static bool GetAttribute<T>(AttributeSet attributes, string name, ProjectComponent? owner, out ReferenceList<T>? value)
         where T : ProjectComponent
-        => ReadValue<ReferenceList<T>?>(attributes, name, t => new ReferenceList<T>(owner, t), null, out value);
+        => ReadValue<ProjectComponent?, ReferenceList<T>?>(attributes, name, owner, static (o, t) => new ReferenceList<T>(o, t), null, out value);
 
     /// <summary>A float rectangle list split at every separator, empty parts kept; none when absent.</summary>
-    public static bool GetAttribute(OrderedDictionary<string, string> attributes, string name, string separator, out RectangleF[]? value)
-        => ReadValue<RectangleF[]?>(attributes, name, t => StringArrayTo<RectangleF>.Convert(t.Split(separator), XMLRect.FromString), null, out value);
+    public static bool GetAttribute(AttributeSet attributes, string name, string separator, out RectangleF[]? value)
+        => ReadValue<string, RectangleF[]?>(attributes, name, separator, static (s, t) => StringArrayTo<RectangleF>.Convert(t.Split(s), XMLRect.FromString), null, out value);
 
     /// <summary>
     /// An easing preset by name. Absent gives <see cref="InterpFunction.NONE"/>; so does a name of no
     /// preset, with a line, so that no holder is ever left without an easing.
     /// </summary>
-    public static bool GetAttribute(OrderedDictionary<string, string> attributes, string name, out InterpFunction? value)
+    public static bool GetAttribute(AttributeSet attributes, string name, out InterpFunction? value)
     {
         if (attributes.Remove(name, out string? text))
         {
@@ -336,7 +343,7 @@ public class _Component
     }
 
     /// <summary>"row,col"; absent gives <see cref="GridCoords.INVALID"/>. Fewer than two parts is a parse error.</summary>
-    public static bool GetAttribute(OrderedDictionary<string, string> attributes, string name, out GridCoords value)
+    public static bool GetAttribute(AttributeSet attributes, string name, out GridCoords value)
     {
         if (attributes.Remove(name, out string? text))
         {
@@ -356,7 +363,7 @@ public class _Component
     /// A signed 32-bit integer of packed ARGB (alpha in the top byte), each channel over 255; absent
     /// gives all four components NaN.
     /// </summary>
-    public static bool GetAttribute(OrderedDictionary<string, string> attributes, string name, out ColorF value)
+    public static bool GetAttribute(AttributeSet attributes, string name, out ColorF value)
     {
         if (attributes.Remove(name, out string? text))
         {
@@ -377,7 +384,7 @@ public class _Component
     /// Sixteen numbers row by row, empty parts dropped and later numbers ignored; absent gives
     /// <see cref="Transform3D.INVALID"/>. Fewer than sixteen is a parse error.
     /// </summary>
-    public static bool GetAttribute(OrderedDictionary<string, string> attributes, string name, out Transform3D value)
+    public static bool GetAttribute(AttributeSet attributes, string name, out Transform3D value)
     {
         if (attributes.Remove(name, out string? text))
         {
@@ -399,11 +406,11 @@ public class _Component
     }
 
     /// <summary>"min|max" corners; absent gives a box of NaN centre and size.</summary>
-    public static bool GetAttribute(OrderedDictionary<string, string> attributes, string name, out Bounds3D value)
+    public static bool GetAttribute(AttributeSet attributes, string name, out Bounds3D value)
         => ReadValue<Bounds3D>(attributes, name, XMLBoundingBox3D.FromString, Bounds3D.INVALID, out value);
 
     /// <summary>"x,y,w,h"; absent gives <see cref="Rectangle4d.INVALID"/>. Fewer than four parts, or a part that is not a finite number, is a parse error.</summary>
-    public static bool GetAttribute(OrderedDictionary<string, string> attributes, string name, out Rectangle4d value)
+    public static bool GetAttribute(AttributeSet attributes, string name, out Rectangle4d value)
     {
         if (attributes.Remove(name, out string? text))
         {
@@ -444,7 +451,7 @@ public class _Component
 
     // The common step of the value readers: the text parsed and removed when the attribute is there,
     // else the kind's value for absence.
-    private static bool ReadValue<T>(OrderedDictionary<string, string> attributes, string name, Func<string, T> parse, T absent, out T value)
+    private static bool ReadValue<T>(AttributeSet attributes, string name, Func<string, T> parse, T absent, out T value)
     {
         if (attributes.Remove(name, out string? text))
         {
@@ -454,6 +461,31 @@ public class _Component
 
         value = absent;
         return false;
+    }
+
+    // The same for a parse that needs more than the text, without a closure per attribute.
+    private static bool ReadValue<TState, T>(AttributeSet attributes, string name, TState state, Func<TState, string, T> parse, T absent, out T value)
+    {
+        if (attributes.Remove(name, out string? text))
+        {
+            value = Parse(name, text, state, parse);
+            return true;
+        }
+
+        value = absent;
+        return false;
+    }
+
+    private static T Parse<TState, T>(string name, string text, TState state, Func<TState, string, T> parse)
+    {
+        try
+        {
+            return parse(state, text);
+        }
+        catch (Exception e) when (ReadingException.IsValueError(e) && e is not ReadingException)
+        {
+            throw ReadingException.ForAttribute(name, text, e);
+        }
     }
 
     /// <summary>

@@ -41,6 +41,8 @@ public partial class CardViewerPanel
         effect.BlurSize = blurSize;
         effect.BlurIterations = blurIterations;
         effect.Enabled = blur;
+        // A blurred shadow's edges are soft anyway: multisampling it would cost the device for nothing.
+        camera.TargetTexture!.Multisampled = !blur;
 
         m_cameraX += 1;
         camera.Transform.LocalPosition = new Vector3(m_cameraX, m_cameraY, -10f);

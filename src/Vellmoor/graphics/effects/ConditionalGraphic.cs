@@ -33,7 +33,7 @@ public class ConditionalGraphic : LocationLayerGraphic
 
     public override string Type => "ConditionalGraphic";
 
-    public override bool _ImportAttributes(OrderedDictionary<string, string> attributes)
+    public override bool _ImportAttributes(AttributeSet attributes)
     {
         bool ok = base._ImportAttributes(attributes);
         GetAttribute(attributes, "script", this, out m_script);

@@ -25,7 +25,7 @@ public class ConditionalOffsetGraphic : LocationLayerGraphic
 
     public override string Type => "ConditionalOffsetGraphic";
 
-    public override bool _ImportAttributes(OrderedDictionary<string, string> attributes)
+    public override bool _ImportAttributes(AttributeSet attributes)
     {
         bool ok = base._ImportAttributes(attributes);
         GetAttribute(attributes, "targetGraphic", this, out m_targetGraphic);

@@ -102,7 +102,7 @@ public class HoleGraphic : LocationLayerGraphic
 
     // ---- reading ----
 
-    public override bool _ImportAttributes(OrderedDictionary<string, string> attributes)
+    public override bool _ImportAttributes(AttributeSet attributes)
     {
         bool ok = base._ImportAttributes(attributes);
         GetAttribute(attributes, "maskGraphic", this, out m_maskGraphic);

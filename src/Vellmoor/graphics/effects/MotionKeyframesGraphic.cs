@@ -70,7 +70,7 @@ public class MotionKeyframesGraphic : LocationLayerGraphic
 
     // ---- reading ----
 
-    public override bool _ImportAttributes(OrderedDictionary<string, string> attributes)
+    public override bool _ImportAttributes(AttributeSet attributes)
     {
         bool ok = base._ImportAttributes(attributes);
         GetAttribute(attributes, "graphic", this, out m_graphic);

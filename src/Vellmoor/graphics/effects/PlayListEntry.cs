@@ -23,7 +23,7 @@ public class PlayListEntry : ProjectComponent
 
     public override string Type => "PlayListEntry";
 
-    public override bool _ImportAttributes(OrderedDictionary<string, string> attributes)
+    public override bool _ImportAttributes(AttributeSet attributes)
     {
         bool ok = base._ImportAttributes(attributes);
         GetAttribute(attributes, "graphic", this, out m_graphic);

@@ -35,7 +35,7 @@ public class PlayListGraphic : LocationLayerGraphic
 
     public override string Type => "PlayListGraphic";
 
-    public override bool _ImportAttributes(OrderedDictionary<string, string> attributes)
+    public override bool _ImportAttributes(AttributeSet attributes)
     {
         bool ok = base._ImportAttributes(attributes);
         if (GetAttribute(attributes, "playbackMode", out string? mode) && mode != null)

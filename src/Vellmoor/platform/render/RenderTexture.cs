@@ -28,6 +28,13 @@ public sealed class RenderTexture
 
     public string Name { get; set; }
 
+    /// <summary>
+    /// Whether passes into it are drawn multisampled when the device does so (the default). A picture that is
+    /// blurred after it is drawn needs no smooth edges: drawing it plain saves the device the samples and the resolve.
+    /// It may change from one pass to the next.
+    /// </summary>
+    public bool Multisampled { get; set; } = true;
+
     /// <summary>The handle to show this texture with.</summary>
     public Texture Texture { get; }
 

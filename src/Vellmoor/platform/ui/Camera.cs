@@ -87,4 +87,6 @@ public sealed class Camera : Component
     protected override void OnEnable() => UiSystem.Require().Register(this);
 
     protected override void OnDisable() => UiSystem.Current?.Unregister(this);
+
+    protected override void OnDestroy() => UiSystem.Current?.Forget(this);
 }

@@ -14,7 +14,11 @@ public abstract class MaskableGraphic : Graphic
     /// <summary>Whether enclosing masks clip it.</summary>
     public bool Maskable { get; set; } = true;
 
-    /// <summary>The stencil material built at the last draw, released when the next one is built.</summary>
+    /// <summary>
+    /// The stencil material built at the last draw, released when the next one is built or the element is destroyed.
+    /// A disabled element keeps it: pooled elements go inactive and come back all the time, and giving it back
+    /// would drop the shared copy and build it again when they return.
+    /// </summary>
     protected Material? MaskMaterial { get; set; }
 
     /// <summary>
@@ -114,5 +118,5 @@ public abstract class MaskableGraphic : Graphic
         StencilDepthDirty = true;
     }
 
-    protected override void OnDisable() => ReleaseMaskMaterial();
+    protected override void OnDestroy() => ReleaseMaskMaterial();
 }

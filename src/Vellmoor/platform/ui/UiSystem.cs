@@ -57,7 +57,10 @@ public sealed class UiSystem : IFrameRenderer
 
     internal void Register(Camera camera) => InsertByOrder(m_cameras, camera, static c => c.CreationOrder);
 
-    internal void Unregister(Camera camera)
+    // A disabled camera keeps its pass (pooled cameras go and come back every few frames); a destroyed one drops it.
+    internal void Unregister(Camera camera) => m_cameras.Remove(camera);
+
+    internal void Forget(Camera camera)
     {
         m_cameras.Remove(camera);
         m_passes.Remove(camera);

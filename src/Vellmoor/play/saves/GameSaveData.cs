@@ -261,7 +261,7 @@ public class GameSaveData : _Component
         TamselProject.s_isDemo = m_isDemo;
     }
 
-    public override bool _ImportAttributes(OrderedDictionary<string, string> attributes)
+    public override bool _ImportAttributes(AttributeSet attributes)
     {
         bool ok = base._ImportAttributes(attributes);
         GetAttribute(attributes, ATTR_STORY_PHASE, out GridViewerPanel.StoryPhase phase);

@@ -11,9 +11,9 @@ public class AttributeReaderTests
         Log.ConsoleEnabled = false;
     }
 
-    private static OrderedDictionary<string, string> Attrs(params (string Name, string Text)[] entries)
+    private static AttributeSet Attrs(params (string Name, string Text)[] entries)
     {
-        var attributes = new OrderedDictionary<string, string>(StringComparer.Ordinal);
+        var attributes = new AttributeSet();
         foreach (var (name, text) in entries)
         {
             attributes.Add(name, text);

@@ -16,7 +16,7 @@ internal sealed class Box : _Component
 
     public override string Type => "box";
 
-    public override bool _ImportAttributes(OrderedDictionary<string, string> attributes)
+    public override bool _ImportAttributes(AttributeSet attributes)
     {
         AttributeCalls++;
         bool ok = base._ImportAttributes(attributes);

@@ -142,6 +142,6 @@ public class ComponentReadingTests
     {
         public override string Type => GENERIC_TYPE;
 
-        public override bool _ImportAttributes(OrderedDictionary<string, string> attributes) => false;
+        public override bool _ImportAttributes(AttributeSet attributes) => false;
     }
 }

@@ -17,7 +17,7 @@ internal class Node : ProjectComponent
 
     public override string Type => "node";
 
-    public override bool _ImportAttributes(OrderedDictionary<string, string> attributes)
+    public override bool _ImportAttributes(AttributeSet attributes)
     {
         bool ok = base._ImportAttributes(attributes);
         GetAttribute(attributes, "ref", this, out Ref);

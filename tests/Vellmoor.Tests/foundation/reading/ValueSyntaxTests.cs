@@ -7,7 +7,7 @@ namespace Vellmoor.Tests.Foundation.Reading;
 
 public class ValueSyntaxTests
 {
-    private static OrderedDictionary<string, string> Attr(string text) => new(StringComparer.Ordinal) { { "v", text } };
+    private static AttributeSet Attr(string text) => new() { { "v", text } };
 
     [Theory]
     [InlineData("1,2", 1f, 2f)]
@@ -88,7 +88,7 @@ public class ValueSyntaxTests
     [Fact]
     public void Structured_values_read_as_their_invalid_forms_when_absent()
     {
-        var none = new OrderedDictionary<string, string>();
+        var none = new AttributeSet();
 
         Assert.False(_Component.GetAttribute(none, "v", out ColorF colour));
         Assert.True(float.IsNaN(colour.R) && float.IsNaN(colour.A));

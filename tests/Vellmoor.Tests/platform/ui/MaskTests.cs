@@ -206,8 +206,19 @@ public class MaskTests
         Assert.Equal(Shader.LayerMaskHaze, again.Shader.Name);
         Assert.Equal(Test(1, 1), again.Stencil);
 
+        // Pooled elements go inactive and come back: they keep the copy meanwhile, and get the same one back.
         a.GameObject.SetActive(false);
         b.Enabled = false;
+        Assert.Equal(1, StencilMaterial.Count);
+        a.GameObject.SetActive(true);
+        b.Enabled = true;
+        var back = ui.Frame().Where(d => d.Label is "a" or "b").Select(d => d.Material).ToList();
+        Assert.All(back, m => Assert.Same(ma, m));
+
+        // Destroyed, the last user gives the copy back.
+        GameObject.Destroy(a.GameObject);
+        Assert.Equal(1, StencilMaterial.Count);
+        GameObject.Destroy(b.GameObject);
         Assert.Equal(0, StencilMaterial.Count);
     }
 

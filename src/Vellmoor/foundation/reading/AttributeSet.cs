@@ -1,0 +1,198 @@
+using System.Collections;
+using System.Xml;
+
+namespace Vellmoor.Foundation;
+
+/// <summary>
+/// The attributes of one element in document order, which the readers take one by one; what is left was not
+/// read. Taking one marks it, so nothing shifts, and an element has so few that a scan beats a hash. The
+/// import fills one per thread again for every element instead of making a new one.
+/// </summary>
+public sealed class AttributeSet : IEnumerable<KeyValuePair<string, string>>
+{
+    [ThreadStatic]
+    private static Stack<AttributeSet>? t_spare;
+
+    private string[] m_names = new string[8];
+    private string[] m_values = new string[8];
+    private bool[] m_taken = new bool[8];
+    private int m_count;
+    private int m_left;
+
+    /// <summary>How many have not been taken.</summary>
+    public int Count => m_left;
+
+    /// <summary>Those not taken, in document order.</summary>
+    public IEnumerable<string> Keys
+    {
+        get
+        {
+            for (int i = 0; i < m_count; i++)
+            {
+                if (!m_taken[i])
+                {
+                    yield return m_names[i];
+                }
+            }
+        }
+    }
+
+    /// <summary>The first one not taken, in document order; none when all were.</summary>
+    public string? FirstKey
+    {
+        get
+        {
+            for (int i = 0; i < m_count; i++)
+            {
+                if (!m_taken[i])
+                {
+                    return m_names[i];
+                }
+            }
+
+            return null;
+        }
+    }
+
+    /// <summary>Sets a value: replaces one of the same name not taken yet, else appends.</summary>
+    public string this[string name]
+    {
+        set
+        {
+            int i = IndexOf(name);
+            if (i >= 0)
+            {
+                m_values[i] = value;
+                return;
+            }
+
+            Append(name, value);
+        }
+    }
+
+    /// <summary>Appends; a name already there and not taken throws, as for a dictionary.</summary>
+    public void Add(string name, string value)
+    {
+        if (IndexOf(name) >= 0)
+        {
+            throw new ArgumentException("An attribute named " + name + " is already there.", nameof(name));
+        }
+
+        Append(name, value);
+    }
+
+    /// <summary>Takes the attribute: true and its text when it was there and not taken yet.</summary>
+    public bool Remove(string name, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out string? value)
+    {
+        int i = IndexOf(name);
+        if (i < 0)
+        {
+            value = null;
+            return false;
+        }
+
+        m_taken[i] = true;
+        m_left--;
+        value = m_values[i];
+        return true;
+    }
+
+    /// <summary>Takes the attribute; tells whether it was there and not taken yet.</summary>
+    public bool Remove(string name) => Remove(name, out _);
+
+    /// <summary>Looks without taking.</summary>
+    public bool TryGetValue(string name, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out string? value)
+    {
+        int i = IndexOf(name);
+        value = i < 0 ? null : m_values[i];
+        return i >= 0;
+    }
+
+    /// <summary>Looks without taking; none when it is not there or was taken.</summary>
+    public string? GetValueOrDefault(string name) => TryGetValue(name, out string? value) ? value : null;
+
+    public bool ContainsKey(string name) => IndexOf(name) >= 0;
+
+    /// <summary>Empties the set.</summary>
+    public void Clear()
+    {
+        Array.Clear(m_names, 0, m_count);
+        Array.Clear(m_values, 0, m_count);
+        Array.Clear(m_taken, 0, m_count);
+        m_count = 0;
+        m_left = 0;
+    }
+
+    /// <summary>Every attribute of the current element in document order; the reader stays on the element.</summary>
+    public void Fill(XmlReader reader)
+    {
+        Clear();
+        if (reader.MoveToFirstAttribute())
+        {
+            do
+            {
+                // A well-formed element names each attribute once; the reader refuses any other.
+                Append(reader.Name, reader.Value);
+            }
+            while (reader.MoveToNextAttribute());
+
+            reader.MoveToElement();
+        }
+    }
+
+    /// <summary>A set of this thread's spares, empty; give it back with <see cref="Return"/> when done.</summary>
+    public static AttributeSet Rent()
+    {
+        var spare = t_spare;
+        return spare != null && spare.Count > 0 ? spare.Pop() : new AttributeSet();
+    }
+
+    /// <summary>Gives a rented set back; its texts are let go.</summary>
+    public static void Return(AttributeSet set)
+    {
+        set.Clear();
+        (t_spare ??= new Stack<AttributeSet>()).Push(set);
+    }
+
+    public IEnumerator<KeyValuePair<string, string>> GetEnumerator()
+    {
+        for (int i = 0; i < m_count; i++)
+        {
+            if (!m_taken[i])
+            {
+                yield return new KeyValuePair<string, string>(m_names[i], m_values[i]);
+            }
+        }
+    }
+
+    IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+
+    private int IndexOf(string name)
+    {
+        for (int i = 0; i < m_count; i++)
+        {
+            if (!m_taken[i] && string.Equals(m_names[i], name, StringComparison.Ordinal))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private void Append(string name, string value)
+    {
+        if (m_count == m_names.Length)
+        {
+            Array.Resize(ref m_names, m_count * 2);
+            Array.Resize(ref m_values, m_count * 2);
+            Array.Resize(ref m_taken, m_count * 2);
+        }
+
+        m_names[m_count] = name;
+        m_values[m_count] = value;
+        m_taken[m_count] = false;
+        m_count++;
+        m_left++;
+    }
+}

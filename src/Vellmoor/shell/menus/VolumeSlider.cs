@@ -8,16 +8,9 @@ namespace Vellmoor.Shell;
 /// The volume of one category. The mixer follows the slider at once; the stored value is written when the
 /// pointer lets go (a stored write on every frame of a drag would stutter).
 /// </summary>
-public class VolumeSlider : Component
+public class VolumeSlider : AdjustingSlider
 {
     public Settings.VolumeCategory m_category = Settings.VolumeCategory.SFX;
-    public SoundEffect? m_sfxAdjust;
-    public float m_sfxAdjustThreshold = 0.09f;
-    public float m_sfxAdjustRate = 1f;
-    protected Slider? m_slider;
-    protected float m_lastSfxValue;
-    protected double m_lastSfxTime;
-    protected bool m_canPlaySound;
     private bool m_storePending;
 
     protected override void Start()
@@ -36,14 +29,6 @@ public class VolumeSlider : Component
         m_lastSfxTime = 0;
     }
 
-    public void OnValueSet(float value)
-    {
-        if (m_slider != null)
-        {
-            m_slider.Value = value;
-        }
-    }
-
     public void OnValueChanged()
     {
         if (m_slider == null)
@@ -54,19 +39,7 @@ public class VolumeSlider : Component
         float value = m_slider.Value;
         Settings.SetMixerVolume(m_category, value);
         m_storePending = true;
-        if (!m_canPlaySound)
-        {
-            return;
-        }
-
-        double now = EngineTime.RealTime;
-        if (MathF.Abs(value - m_lastSfxValue) >= m_sfxAdjustThreshold || now - m_lastSfxTime >= m_sfxAdjustRate)
-        {
-            MenuActions.PlaySFX(m_sfxAdjust, m_category == Settings.VolumeCategory.MUSIC);
-            Rumble.MenuSlider();
-            m_lastSfxTime = now;
-            m_lastSfxValue = value;
-        }
+        PlayAdjustSound(value, m_category == Settings.VolumeCategory.MUSIC);
     }
 
     protected override void Update()

@@ -148,6 +148,18 @@ public sealed class MenuShell : IShellActions, IMenuActions
         Host.Current?.Quit();
     }
 
+    /// <summary>The demo story is offered again as on a first start.</summary>
+    public void OnResetDemo() => Settings.SetDemoStatus(Settings.DemoStatus.UNKNOWN);
+
+    /// <summary>Every stored setting back to its default, then the game quits.</summary>
+    public void OnResetAll()
+    {
+        Settings.ResetAll();
+        Achievements.ResetAll();
+        Startup.s_reallyQuit = true;
+        Host.Current?.Quit();
+    }
+
     public void ShowDemoNotice(string text) => m_menuController?.ConfirmDialog_YesOnly(text, null, 0);
 
     // ---- chapters and the chapter list ----

@@ -292,4 +292,20 @@ public sealed class MenuShellTests
             Assert.True(endCredits.GameObject.ActiveInHierarchy);
         }
     }
+
+    [Fact]
+    public void Resetting_the_demo_offers_it_again_and_resetting_all_restores_the_defaults_and_quits()
+    {
+        using var stage = GameStage.Start(withPanels: false);
+        stage.RunToPlay();
+        Settings.SetDemoStatus(Settings.DemoStatus.COMPLETED);
+        Menus(stage).OnResetDemo();
+        Assert.Equal(Settings.DemoStatus.UNKNOWN, Settings.GetDemoStatus());
+
+        Settings.SetMaxMilestone(3);
+        Menus(stage).OnResetAll();
+        Assert.Equal(0, Settings.GetMaxMilestone());
+        Assert.True(Startup.s_reallyQuit);
+        Assert.True(stage.Host.QuitRequested);
+    }
 }

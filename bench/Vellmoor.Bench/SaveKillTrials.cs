@@ -79,6 +79,18 @@ internal static class SaveKillTrials
             }
 
             Thread.Sleep(rng.Next(0, 1000));
+
+            // Every other trial waits from there for a write under way and kills it a random few microseconds in.
+            if (trial % 2 == 1)
+            {
+                watch.Restart();
+                while (!temps.Any(File.Exists) && watch.ElapsedMilliseconds < 2000)
+                {
+                }
+
+                SpinWait(rng.Next(0, 300));
+            }
+
             game.Kill();
             game.WaitForExit();
 
@@ -115,14 +127,24 @@ internal static class SaveKillTrials
         }
 
         // The last start is the shipped executable's.
-        using (var desktop = Start(DesktopExecutable(root), ["--data-dir", dataDir, "--resources", resources, "--frames", "240"], out var lines))
+        for (int attempt = 0; attempt < 100; attempt++)
         {
+            using var desktop = Start(DesktopExecutable(root), ["--data-dir", dataDir, "--resources", resources, "--frames", "240"], out var lines);
             desktop.WaitForExit();
+            if (lines.Any(l => l.Contains("Failed to open display", StringComparison.Ordinal)))
+            {
+                displayRetries++;
+                Thread.Sleep(100);
+                continue;
+            }
+
             if (!RestoredAs(lines.FirstOrDefault(l => l.Contains(LOAD_LINE, StringComparison.Ordinal)), expected, lines, out string why))
             {
                 restoreFaults++;
                 Console.WriteLine("the desktop executable did not restore the save: " + why);
             }
+
+            break;
         }
 
         Console.WriteLine($"trials {trials}, seed {seed}: killed mid-write {midWrite}; \"SaveGame\" afterwards: the new save {replaced}, " +
@@ -139,6 +161,14 @@ internal static class SaveKillTrials
             : !loadLine.EndsWith(LOAD_LINE + size, StringComparison.Ordinal) ? "read \"" + loadLine + "\", expected size " + size
             : lines.FirstOrDefault(l => l.StartsWith("error: ", StringComparison.Ordinal) || l.Contains("read from its backup", StringComparison.Ordinal)) ?? "";
         return why.Length == 0;
+    }
+
+    private static void SpinWait(int microseconds)
+    {
+        long until = Stopwatch.GetTimestamp() + (microseconds * Stopwatch.Frequency / 1_000_000);
+        while (Stopwatch.GetTimestamp() < until)
+        {
+        }
     }
 
     private static (long, DateTime)? Stamp(string path) =>

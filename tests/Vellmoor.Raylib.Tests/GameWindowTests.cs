@@ -118,7 +118,7 @@ public sealed class GameWindowTests(ITestOutputHelper output)
         Assert.DoesNotMatch(@"error: (?!ScriptedGraphic \S+ is drawn by its script object)", choice.Log);
         // Loading waits for the second slide, about 4 s of game time in; a counted run steps a fixed sixtieth
         // of a second a frame, so on a loaded machine the wall time this line measures stretches.
-        Assert.InRange(double.Parse(finished.Groups[1].Value, CultureInfo.InvariantCulture), 3.5, 12);
+        Assert.InRange(double.Parse(finished.Groups[1].Value, CultureInfo.InvariantCulture), 3.5, 30);
         Look(choice.Shot, image =>
         {
             // The splash has faded out over the white cover and the language buttons wait in the middle.

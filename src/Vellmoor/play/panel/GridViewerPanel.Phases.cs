@@ -69,6 +69,18 @@ public partial class GridViewerPanel
         m_gridPainter.setInstructionAnimation(m_instructionAnimation);
     }
 
+    // The painter lives on a child of the grid object, which outlives the panel: left there, it would keep the
+    // discarded panel and its whole story alive with each new game of another story.
+    protected override void OnDestroy()
+    {
+        if (m_gridPainter != null && !m_gridPainter.IsDestroyed)
+        {
+            GameObject.Destroy(m_gridPainter.GameObject);
+        }
+
+        m_gridPainter = null;
+    }
+
     /// <summary>The clock-driven grid animations of one tick, each dropped in the tick it reaches its end.</summary>
     private void TickGridAnimations(int elapsedTicks, long elapsedMillis)
     {

@@ -28,6 +28,20 @@ public sealed class GridViewerPanelTests : IDisposable
         Assert.Single(m_stage.Saves);
     }
 
+    // The shell puts each new story's panel on the same grid object: an old painter left there kept its panel alive.
+    [Fact]
+    public void A_panel_destroyed_takes_its_grid_painter_off_the_object_it_leaves()
+    {
+        GameObject grid = Panel.GameObject;
+        Component.Destroy(Panel);
+        m_stage.Host.Step(0.02f);
+        grid.AddComponent<GridViewerPanel>().SetGridViewerPanel(TamselProject.CARD_DIMENSION);
+        m_stage.Host.Step(0.02f);
+
+        var children = Enumerable.Range(0, grid.Transform.ChildCount).Select(i => grid.Transform.GetChild(i).GameObject).Where(o => !o.IsDestroyed);
+        Assert.Single(children, o => o.Name == "PlayingGridPainter");
+    }
+
     [Fact]
     public void InTheEndingNothingIsRequestedOrWritten()
     {

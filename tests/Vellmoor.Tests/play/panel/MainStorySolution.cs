@@ -33,6 +33,13 @@ internal sealed class MainStorySolution : IDisposable, MilestoneListener
         Panel.getMilestoneManager()!.addMilestoneListener(this);
     }
 
+    /// <summary>Plays on a rig already made (the shell's own panel).</summary>
+    public MainStorySolution(PointerPlay play)
+    {
+        m_play = play;
+        Panel.getMilestoneManager()!.addMilestoneListener(this);
+    }
+
     /// <summary>The "chapters" milestones in the order they became active.</summary>
     public List<string> Chapters { get; } = [];
 

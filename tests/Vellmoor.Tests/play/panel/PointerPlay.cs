@@ -49,6 +49,22 @@ internal sealed class PointerPlay : IDisposable
         Step();
     }
 
+    /// <summary>The shell's own panel and device, stepped by <paramref name="step"/> (which must step the host).</summary>
+    public PointerPlay(HeadlessHost host, Startup startup, GridViewerPanel panel, TamselMouseInput device, Action<float> step)
+    {
+        Host = host;
+        Project = panel.getProject()!;
+        Startup = startup;
+        Panel = panel;
+        Device = device;
+        m_step = step;
+        m_ownsHost = false;
+        m_pointer = new Vector2(1, 1);
+    }
+
+    private readonly Action<float>? m_step;
+    private readonly bool m_ownsHost = true;
+
     public HeadlessHost Host { get; }
 
     public TamselProject Project { get; }
@@ -90,7 +106,14 @@ internal sealed class PointerPlay : IDisposable
     {
         Frames++;
         Host.Input.MoveTo(Window(m_pointer));
-        Host.Step(dt);
+        if (m_step != null)
+        {
+            m_step(dt);
+        }
+        else
+        {
+            Host.Step(dt);
+        }
     }
 
     public void Wait(float seconds)
@@ -166,6 +189,11 @@ internal sealed class PointerPlay : IDisposable
 
     public void Dispose()
     {
+        if (!m_ownsHost)
+        {
+            return;
+        }
+
         ActiveGraphicImage.ResetPool();
         StencilMaterial.ClearAll();
         Host.Dispose();

@@ -43,6 +43,21 @@ internal sealed record StoryViewer(CardViewer Viewer)
         }
     }
 
+    /// <summary>Puts every running animation of the card where it is that many seconds after it started.</summary>
+    public double Seconds
+    {
+        set
+        {
+            foreach (ActiveGraphic active in Viewer.ActiveGraphics)
+            {
+                if (active.isRunning() && active.getDurationInMillis() > 0)
+                {
+                    active.setElapsedFraction((float)(value * 1000 / active.getDurationInMillis()));
+                }
+            }
+        }
+    }
+
     public void Show(SceneLocation location) => Viewer.setTarget(location);
 
     /// <summary>Sets out along the transition and holds the view part of the way.</summary>

@@ -93,7 +93,7 @@ public static class DemoStory
             k.Img(sea, "water", "demo_sea", "demo/sea/grey", DemoArt.GreySea, floating);
             k.Img(sea, "buoy", "demo_sea", "demo/sea/buoy", DemoArt.Buoy, floating);
             k.Img(sea, "fog_bank", "demo_sea", "demo/sea/fog_bank", DemoArt.FogBank, floating);
-            waves = Vocab.Margins(v.Sprite(sea, "waves", "waves", 1200, 5), 0, 0.5, 1, 0.5);
+            waves = v.Repeat(sea, "waves", Vocab.Margins(v.Sprite(sea, "breaking", "waves", 1200, 5), 0, 0.5, 1, 0.5), 1200);
             waves.Set("soundtrackEnabled", true);
             v.Link(floating, "west_pier", pier, new[] { end }, "WEST");
             // Once the bell rings the buoy takes the note, and the pier the note holds, beneath it.

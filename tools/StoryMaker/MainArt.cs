@@ -597,4 +597,15 @@ public static class MainArt
             p.Circle(x, 0.5f, (float)rng.Range(0.01, 0.03), C(0xffffff, 50));
         }
     }
+
+    /// <summary>
+    /// The bands of a flame, widest first: a deep orange skirt, a yellow body and a pale core, each narrower and
+    /// shorter than the last; <paramref name="width"/> is how much of the sparks' own width the skirt keeps.
+    /// </summary>
+    public static (string name, double sx, double sy, string color)[] FlameBands(double width) =>
+    [
+        ("outer", width, 1.0, Fmt.Argb(255, 238, 120, 28)),
+        ("middle", width * 0.72, 0.8, Fmt.Argb(255, 255, 196, 64)),
+        ("inner", width * 0.4, 0.52, Fmt.Argb(255, 255, 244, 200)),
+    ];
 }

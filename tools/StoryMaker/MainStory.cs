@@ -137,10 +137,16 @@ public static class MainStory
             Comp flamePath = Vocab.Hidden(v.Motion(ll, "candle_path", null));
             // A spark lives for the path's length over its speed, and the flame is drawn flat, so the path also
             // reaches back into the card: several sparks then burn at once and merge into one tongue.
-            v.Keyframes(flamePath, "wick", new[] { (0.0, 0.2, 0.578, 0.0), (0.5, 0.198, 0.47, 0.2), (1.0, 0.202, 0.36, 0.4) }, new[] { (0.0, 0.0), (1.0, 0.1) }, (0.2, 0.578), null);
+            // Three spines side by side: each flame's sparks leave gaps, and together they fill one tongue.
+            for (int i = 0; i < 3; i++)
+            {
+                double dx = 0.004 * (i - 1);
+                v.Keyframes(flamePath, "wick" + i, new[] { (0.0, 0.2 + dx, 0.578, 0.0), (0.5, 0.198 + dx, 0.47, 0.3), (1.0, 0.2 + (dx / 2), 0.36, 0.6) }, new[] { (0.0, 0.0), (1.0, 0.05 * (i - 1)) }, (0.2 + dx, 0.578), null);
+            }
+
             Comp flameScript = v.Script(desk, "FlameScript", "vellmoor.effects.FireScript", ("flamePathGraphic", flamePath), ("colorGraphic", envImg));
             k.Img(ll, "candle_halo", "desk", "desk/candle_halo", pen => MainArt.FlameHalo(pen, 0.2f, 0.578f, 0.2f), envelope);
-            v.Scripted(ll, "candle_flame", flameScript);
+            v.Fire(ll, "candle_flame", flameScript, (0.2, 0.578), MainArt.FlameBands(0.5));
             k.Img(ll, "candle_core", "desk", "desk/candle_core", pen => MainArt.FlameCore(pen, 0.2f, 0.578f, 0.2f), envelope);
             ll = v.LocLayer(envelope, dNear, "near");
             k.Img(ll, "near", "desk", "desk/near", MainArt.DeskNear, envelope);
@@ -246,8 +252,8 @@ public static class MainStory
             k.FullImg(sky, "sky", "cove", "cove/sky", MainArt.CoveSky, shore);
             Comp far = v.LocLayer(shore, cFar, "far");
             k.FullImg(far, "sea", "cove", "cove/far", MainArt.CoveFar, shore);
-            gull = Vocab.Margins(v.Sprite(far, "gull", "gull", 1600, 5), 0.55, 0.12, 0.22, 0.22);
-            gull.Set("soundtrackEnabled", true).Set("interactiveWhenAnimating", true);
+            Comp flight = Vocab.Margins(v.Sprite(far, "wingbeat", "gull", 1600, 5), 0.55, 0.12, 0.22, 0.22);
+            gull = v.Repeat(far, "gull", flight, 1600).Set("soundtrackEnabled", true);
             Comp mid = v.LocLayer(shore, cMid, "mid");
             Comp beach = k.FullImg(mid, "beach", "cove", "cove/beach", MainArt.CoveBeach, shore);
             Comp gapImg = k.Img(mid, "gap", "cove", "cove/path_broken", MainArt.CovePathBroken, shore);
@@ -256,11 +262,12 @@ public static class MainStory
             Comp boatPic = Vocab.Hidden(k.Img(mid, "boat_picture", "cove", "cove/boat", MainArt.Boat));
             k.Preview(shore, "cove/boat");
             // The boat rocks on the water: the hull and the sail are cut out of one picture and move apart.
-            Comp boat = v.Motion(mid, "boat", boatPic);
-            v.Keyframes(boat, "hull", new[] { (0.0, 0.5, 0.77), (1.0, 0.5, 0.765), (2.0, 0.5, 0.77) }, new[] { (0.0, 0.0), (1.0, 0.04), (2.0, 0.0) }, (0.5, 0.77), (0.36, 0.72, 0.28, 0.1));
-            v.Keyframes(boat, "sail", new[] { (0.0, 0.5, 0.72), (1.0, 0.5, 0.715), (2.0, 0.5, 0.72) }, new[] { (0.0, 0.0), (1.0, 6.2), (2.0, 0.0) }, (0.5, 0.72), (0.42, 0.54, 0.18, 0.19));
+            Comp rocking = v.Motion(mid, "rocking", boatPic);
+            v.Keyframes(rocking, "hull", new[] { (0.0, 0.5, 0.77), (1.0, 0.5, 0.765), (2.0, 0.5, 0.77) }, new[] { (0.0, 0.0), (1.0, 0.04), (2.0, 0.0) }, (0.5, 0.77), (0.36, 0.72, 0.28, 0.1));
+            v.Keyframes(rocking, "sail", new[] { (0.0, 0.5, 0.72), (1.0, 0.5, 0.715), (2.0, 0.5, 0.72) }, new[] { (0.0, 0.0), (1.0, 6.2), (2.0, 0.0) }, (0.5, 0.72), (0.42, 0.54, 0.18, 0.19));
             // The shadow falls on the sand: a receiver lets the shadow through only as far as it is opaque, and the
             // water is a faint wash. It is drawn before the boat, so the hull does not lie in its own shadow.
+            Comp boat = v.Repeat(mid, "boat", rocking, 2000);
             Comp boatShadow = v.Shadow(mid, "boat_shadow", boat, beach, 4, 10, 0.35);
             boatShadow.El.Remove();
             boat.El.AddBeforeSelf(boatShadow.El);
@@ -289,7 +296,7 @@ public static class MainStory
             v.Keyframes(tonguesPath, "right", new[] { (0.0, 0.225, 0.735, 0.0), (0.5, 0.23, 0.665, 0.15), (1.0, 0.22, 0.59, 0.3) }, new[] { (0.0, 0.0), (1.0, 0.1) }, (0.225, 0.735), null);
             Comp tongues = v.Script(coveScene, "FlameScript", "FireScript", ("flamePathGraphic", tonguesPath), ("colorGraphic", props));
             k.Img(mid, "stove_halo", "cove", "cove/stove_halo", pen => MainArt.FlameHalo(pen, 0.21f, 0.735f, 0.15f), boathouse);
-            v.Scripted(mid, "tongues", tongues);
+            v.Fire(mid, "tongues", tongues, (0.21, 0.735), MainArt.FlameBands(0.8));
             Comp embersPath = Vocab.Hidden(v.Motion(mid, "embers_path", null));
             // Two beds of coals along the firebox floor, glowing back and forth; they lie across the path, so
             // they turn a quarter.
@@ -297,7 +304,7 @@ public static class MainStory
             v.Keyframes(embersPath, "bed_right", new[] { (0.0, 0.27, 0.725, 0.0), (1.0, 0.15, 0.724, 0.18) }, new[] { (0.0, Math.PI / 2), (1.0, Math.PI / 2) }, (0.27, 0.725), null);
 
             Comp embers = v.Script(coveScene, "SDFlameScript", "FireScript", ("flamePathGraphic", embersPath), ("colorGraphic", props));
-            v.Scripted(mid, "embers", embers);
+            v.Repeat(mid, "embers", v.Scripted(mid, "embers_glowing", embers), 7500);
             Comp unlitPic = Vocab.Hidden(k.Img(mid, "lantern_dark", "cove", "cove/lantern_dark", pen => MainArt.Lantern(pen, false)));
             Comp litPic = Vocab.Hidden(k.Img(mid, "lantern_lit", "cove", "cove/lantern_lit", pen => MainArt.Lantern(pen, true)));
             v.Conditional(mid, "lantern", "MATCH_FIRST", new[] { (litPic, k.When(lanternLit)), (unlitPic, k.When(lanternDark)) });
@@ -409,11 +416,11 @@ public static class MainStory
             Comp firePath = Vocab.Hidden(v.Motion(lampLayer, "fire_path", null));
             for (int i = 0; i < 3; i++)
             {
-                double x = 0.46 + i * 0.04;
-                v.Keyframes(firePath, "tongue" + i, new[] { (0.0, x, 0.66), (0.5, x + 0.005, 0.6), (1.0, x, 0.54) }, new[] { (0.0, 0.0), (1.0, 0.05 * (i - 1)) }, (x, 0.66), null);
+                double x = 0.49 + i * 0.01;
+                v.Keyframes(firePath, "tongue" + i, new[] { (0.0, x, 0.66, 0.0), (0.5, x + 0.005, 0.6, 0.3), (1.0, x, 0.52, 0.6) }, new[] { (0.0, 0.0), (1.0, 0.05 * (i - 1)) }, (x, 0.66), null);
             }
             Comp fire = v.Script(towerScene, "FlameScript", "FireScript", ("flamePathGraphic", firePath), ("colorGraphic", glow));
-            lampFlame = v.Scripted(lampLayer, "flame", fire);
+            lampFlame = v.Fire(lampLayer, "flame", fire, (0.5, 0.66), MainArt.FlameBands(0.6));
             Comp lampCore = k.Img(lampLayer, "flame_core", "tower", "tower/flame_core", pen => MainArt.FlameCore(pen, 0.5f, 0.66f, 0.12f));
             SceneKit.Guarded(lampCore, k.When(lit));
             lampFlame.Set("soundtrackEnabled", true);
@@ -461,7 +468,7 @@ public static class MainStory
             Comp found = Vocab.Hidden(k.Img(mid, "ship_guided", "sea", "sea/ship_guided", pen => MainArt.Ship(pen, true)));
             v.Conditional(mid, "ship", "MATCH_ALL", new[] { (lost, k.When(adrift)), (found, v.Any(v.Atom(guided), v.Atom(safe))) });
             Comp near = v.LocLayer(storm, sNear, "waves");
-            waves = Vocab.Margins(v.Sprite(near, "waves", "waves", 1200, 5), 0, 0.5, 1, 0.5);
+            waves = v.Repeat(near, "waves", Vocab.Margins(v.Sprite(near, "breaking", "waves", 1200, 5), 0, 0.5, 1, 0.5), 1200);
             waves.Set("soundtrackEnabled", true);
             overLamp = v.Link(storm, "over_lamp", tower, new[] { lamp }, "OVER");
             // The guided ship takes the candle aboard, and the letter brings whatever it holds with it.

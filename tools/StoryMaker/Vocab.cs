@@ -257,6 +257,49 @@ public sealed class Vocab
         return playList.Add("entries", e);
     }
 
+    /// <summary>How long a repeated picture keeps moving once its place is shown.</summary>
+    public const int RepeatMillis = 10 * 60 * 60 * 1000;
+
+    /// <summary>
+    /// A card runs a graphic's animation once and then leaves it at its last frame, so a picture that moves as long
+    /// as its place is shown (a bird, waves, a flame) plays through a play list whose one entry runs it over and
+    /// over for <see cref="RepeatMillis"/>. The play list takes the graphic's place in its layer and the graphic
+    /// moves inside it; guards, sounds and shadows belong to the play list.
+    /// </summary>
+    public Comp Repeat(Comp holder, string id, Comp graphic, int cycleMillis)
+    {
+        Comp list = PlayList(holder, id, "LAYERED");
+        list.El.Remove();
+        graphic.El.AddBeforeSelf(list.El);
+        graphic.El.Remove();
+        list.Add("graphics", graphic);
+        Entry(list, "again", graphic, 0, 0, 0, 0, 0, end: Math.Max(1, RepeatMillis / cycleMillis));
+        return list;
+    }
+
+    /// <summary>
+    /// A fire that burns as long as its place is shown, in bands drawn one over the other: each band is the same
+    /// flame scaled about its root (narrower than the sparks make it, so the tongue is slender rather than a
+    /// row of blobs) and tinted wholly its colour, the widest and deepest first.
+    /// </summary>
+    public Comp Fire(Comp holder, string id, Comp script, (double x, double y) root, params (string name, double sx, double sy, string color)[] bands)
+    {
+        Comp fire = Scripted(holder, id + "_burning", script);
+        Comp list = PlayList(holder, id, "LAYERED");
+        fire.El.Remove();
+        list.Add("graphics", fire);
+        foreach (var (name, sx, sy, color) in bands)
+        {
+            Comp band = Motion(list, id + "_" + name, fire).Set("durationMode", "FROM_GRAPHIC")
+                .Set("hazeColor", color).Set("hazeAmount", "1");
+            Keyframes(band, "band", new[] { (0.0, root.x, root.y), (1.0, root.x, root.y) }, null, root, null,
+                new[] { (0.0, sx, sy), (1.0, sx, sy) });
+            Entry(list, name, band, 0, 0, 0, 0, 0, end: Math.Max(1, RepeatMillis / 7500));
+        }
+
+        return list;
+    }
+
     public Comp Scripted(Comp holder, string id, Comp script) =>
         Place(holder, Graphic("ScriptedGraphic", id).Set("script", script));
 
@@ -292,12 +335,12 @@ public sealed class Vocab
 
     /// <summary>One keyframed node: position and rotation tables by key time (seconds).</summary>
     public Comp Keyframes(Comp motion, string id, (double t, double x, double y)[] positions, (double t, double angle)[]? rotations,
-        (double x, double y) shapeOrigin, (double x, double y, double w, double h)? cutout) =>
-        Keyframes(motion, id, positions.Select(p => (p.t, p.x, p.y, 0.0)).ToArray(), rotations, shapeOrigin, cutout);
+        (double x, double y) shapeOrigin, (double x, double y, double w, double h)? cutout, (double t, double sx, double sy)[]? scales = null) =>
+        Keyframes(motion, id, positions.Select(p => (p.t, p.x, p.y, 0.0)).ToArray(), rotations, shapeOrigin, cutout, scales);
 
     /// <summary>The same with a depth per position key.</summary>
     public Comp Keyframes(Comp motion, string id, (double t, double x, double y, double z)[] positions, (double t, double angle)[]? rotations,
-        (double x, double y) shapeOrigin, (double x, double y, double w, double h)? cutout)
+        (double x, double y) shapeOrigin, (double x, double y, double w, double h)? cutout, (double t, double sx, double sy)[]? scales = null)
     {
         Comp k = Doc.New("MotionKeyframes", id)
             .Set("animNodeName", id + "KF")
@@ -313,6 +356,7 @@ public sealed class Vocab
         if (cutout is { } c) k.Set("cutoutBounds", Fmt.Rect(c.x, c.y, c.w, c.h));
         k.Add("positionByKeyframe", KeyMap(positions.Select(p => (p.t, Fmt.V3(p.x, p.y, p.z)))));
         if (rotations != null) k.Add("rotationByKeyframe", KeyMap(rotations.Select(r => (r.t, Fmt.V3(0, 0, r.angle)))));
+        if (scales != null) k.Add("scaleByKeyframe", KeyMap(scales.Select(c => (c.t, Fmt.V3(c.sx, c.sy, 1)))));
         return motion.Add("motionKeyframes", k);
     }
 

@@ -202,8 +202,8 @@ public class EffectPictureTests
     /// rises to <paramref name="reach"/>, well above its root.
     /// </summary>
     [WindowTheory]
-    [InlineData("letter", "envelope", 0.14, 0.38, 0.27, 0.6, 255, 230, 0, 400, 0.45)]
-    [InlineData("cove", "boathouse", 0.13, 0.58, 0.3, 0.74, 255, 230, 0, 300, 0.66)]
+    [InlineData("letter", "envelope", 0.14, 0.38, 0.27, 0.6, 238, 120, 28, 400, 0.45)]
+    [InlineData("cove", "boathouse", 0.13, 0.58, 0.3, 0.74, 238, 120, 28, 300, 0.66)]
     [InlineData("cove", "boathouse", 0.13, 0.58, 0.3, 0.74, 101, 47, 43, 5, 0.74)]
     public void TheFlamesFlickerInTheirColourWhileTheRestOfTheCardStaysStill(string card, string location, double u0, double v0, double u1, double v1, int r, int g, int b, int minimum, double reach)
     {

@@ -22,7 +22,10 @@ internal sealed record StoryViewer(CardViewer Viewer)
         set => Viewer.setDisplayedGridCoords(value, true);
     }
 
-    /// <summary>Puts every running animation of the card at this point.</summary>
+    /// <summary>
+    /// Puts every running animation of the card at this point of its cycle: a play list that repeats its graphic
+    /// goes to that point of the graphic's first run.
+    /// </summary>
     public float Fraction
     {
         set
@@ -31,7 +34,25 @@ internal sealed record StoryViewer(CardViewer Viewer)
             {
                 if (active.isRunning())
                 {
-                    active.setElapsedFraction(value);
+                    float runs = active.getGraphic() is PlayListGraphic list && list.getEntries() is { Count: > 0 } entries
+                        ? MathF.Max(1f, entries[0].getEndFraction())
+                        : 1f;
+                    active.setElapsedFraction(value / runs);
+                }
+            }
+        }
+    }
+
+    /// <summary>Puts every running animation of the card where it is that many seconds after it started.</summary>
+    public double Seconds
+    {
+        set
+        {
+            foreach (ActiveGraphic active in Viewer.ActiveGraphics)
+            {
+                if (active.isRunning() && active.getDurationInMillis() > 0)
+                {
+                    active.setElapsedFraction((float)(value * 1000 / active.getDurationInMillis()));
                 }
             }
         }

@@ -88,9 +88,9 @@ public sealed class MainStoryViewerTests : IDisposable
         Assert.Equal(4, m_panel.getCardViewers().Count(v => v.isInPlay()));
         Assert.NotEmpty(m_device.Draws);
 
-        // The flames keep one mesh buffer per outline size and meet every size within a few hundred frames.
+        // The flames keep one mesh buffer per outline size and meet every size within a few of their 7.5 s cycles.
         m_host.SetDevice(new NullRenderDevice());
-        m_host.StepFrames(600);
+        m_host.StepFrames(3000);
         long before = GC.GetAllocatedBytesForCurrentThread();
         m_host.StepFrames(100);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;

@@ -35,7 +35,8 @@ public class GameGlBench
         File.WriteAllText(Path.Combine(m_data, "settings.ini"), "language=0\n");
         File.Copy(Path.Combine(root, "Chapters", "chapter2.xml"), Path.Combine(m_data, "SaveGame.sav.xml"));
         var dirs = AppDirectories.Resolve(m_data);
-        m_host = new RaylibHost(root, 1280, 720, resizable: false) { ClearColor = GameScene.GameBackground };
+        var device = new TracingDevice(new RaylibRenderDevice());
+        m_host = new RaylibHost(root, 1280, 720, resizable: false, device: device) { ClearColor = GameScene.GameBackground };
         m_host.Settings = new SettingsStore(dirs.SettingsFile);
         m_host.Directories = dirs;
         Raylib_cs.Raylib.SetTargetFPS(0);
@@ -69,6 +70,15 @@ public class GameGlBench
         animation.setLoop(true);
         panel.getCardViewers().Single(v => v.getCard().getID() == "letter").getShadow().setHeight(CardViewer.MAX_SHADOW_HEIGHT);
         m_host.Run(60);
+
+        // VELLMOOR_TRACE_FRAME=1 prints what one frame draws, pass by pass.
+        if (Environment.GetEnvironmentVariable("VELLMOOR_TRACE_FRAME") == "1")
+        {
+            device.Tracing = true;
+            m_host.Run(1);
+            device.Tracing = false;
+        }
+
         Console.WriteLine("// " + string.Join(", ", panel.getCardViewers().Where(v => v.isInPlay())
             .Select(v => v.getCard().getID() + (v.isInTransition() ? " in transition" : " at " + v.getCurrentLocation()?.getID()))));
     }

@@ -663,7 +663,7 @@ public sealed class UiSystem : IFrameRenderer
 
         public void Add(VertexHelper buffer, in Matrix4x4 transform, Texture? texture, Material material, StencilState stencil, bool alphaClip, ColorF tint, string label)
         {
-            if (buffer.CurrentIndexCount == 0)
+            if (buffer.CurrentIndexCount == 0 || LeavesTargetAsItWas(buffer, material, stencil, tint))
             {
                 return;
             }
@@ -680,6 +680,34 @@ public sealed class UiSystem : IFrameRenderer
             }
 
             Items.Add(new DrawItem(buffer, transform, texture, material, stencil, alphaClip, tint, label));
+        }
+
+        // Under the blending of these shaders a fragment of no alpha keeps the target's colour and alpha; one that
+        // writes no stencil either changes nothing, yet a full-screen fade at rest still costs the rasteriser.
+        private static bool LeavesTargetAsItWas(VertexHelper buffer, Material material, in StencilState stencil, ColorF tint)
+        {
+            string shader = material.Shader.Name;
+            if (shader is not (Shader.UiDefault or Shader.LayerPlain or Shader.LayerHaze or Shader.LayerMask or Shader.LayerMaskHaze)
+                || (stencil.IsEnabled && stencil.WriteMask != 0 && stencil.Pass != StencilOp.Keep))
+            {
+                return false;
+            }
+
+            if (tint.A <= 0 || (material.HasProperty(Shader.ColorId) && material.Color.A <= 0))
+            {
+                return true;
+            }
+
+            var vertices = buffer.Vertices;
+            for (int i = 0; i < vertices.Length; i++)
+            {
+                if (vertices[i].Color.A != 0)
+                {
+                    return false;
+                }
+            }
+
+            return vertices.Length > 0;
         }
 
         private void Note(Texture? texture)

@@ -79,6 +79,20 @@ public class GameGlBench
             device.Tracing = false;
         }
 
+        // VELLMOOR_CPU_FRAMES=N times N frames by the clock and by the process's processor time (all of llvmpipe's
+        // threads), which a loaded machine stretches less.
+        if (int.TryParse(Environment.GetEnvironmentVariable("VELLMOOR_CPU_FRAMES"), out int frames) && frames > 0)
+        {
+            var process = System.Diagnostics.Process.GetCurrentProcess();
+            process.Refresh();
+            var cpu = process.TotalProcessorTime;
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            m_host.Run(frames);
+            process.Refresh();
+            Console.WriteLine(FormattableString.Invariant(
+                $"// {frames} frames, {Samples} samples: {clock.Elapsed.TotalMilliseconds / frames:F1} ms a frame by the clock, {(process.TotalProcessorTime - cpu).TotalMilliseconds / frames:F1} ms of processor time"));
+        }
+
         Console.WriteLine("// " + string.Join(", ", panel.getCardViewers().Where(v => v.isInPlay())
             .Select(v => v.getCard().getID() + (v.isInTransition() ? " in transition" : " at " + v.getCurrentLocation()?.getID()))));
     }

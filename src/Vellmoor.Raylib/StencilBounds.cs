@@ -9,7 +9,7 @@ namespace Vellmoor.Raylib;
 /// bit's box, so a scissor to it spares the rasteriser the fragments the stencil would drop anyway (a card's
 /// parallax layers reach far past the card).
 /// </summary>
-internal sealed class StencilBounds
+public sealed class StencilBounds
 {
     private readonly Vector4[] m_boxes = new Vector4[8];
     private Vector4 m_full;

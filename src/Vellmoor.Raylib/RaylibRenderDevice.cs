@@ -42,6 +42,10 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     private int m_screenHeight;
     private GlProgram? m_program;
     private StencilState m_stencil = StencilState.Disabled;
+    private readonly StencilBounds m_stencilBounds = new();
+    private bool m_scissorOn;
+    private int m_scissorX, m_scissorY, m_scissorW, m_scissorH;
+    private float m_passScale = 1f;
     private bool m_stateValid;
     private float m_alphaClip;
     private float m_premultiplied;
@@ -139,6 +143,8 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
 
         Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, w, 0, h, 0, 1));
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        m_stencilBounds.Reset(w, h);
+        m_passScale = target == null && w > 0 ? Raylib_cs.Raylib.GetRenderWidth() / (float)w : 1f;
 
         // Interface meshes come in either winding, and a mirrored element turns them over.
         Rlgl.DisableBackfaceCulling();
@@ -183,6 +189,23 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         float premultiplied = isTarget ? 1f : 0f;
         float mainFlip = isTarget ? 0f : 1f;
         int count = Gather(program, material);
+        var box = Bounds(call.Vertices, call.Transform);
+        if (m_stencilBounds.Clip(call.Stencil, out var clip))
+        {
+            if (clip.X >= clip.Z || clip.Y >= clip.W || clip.X >= box.Z || clip.Z <= box.X || clip.Y >= box.W || clip.W <= box.Y)
+            {
+                // The bit it tests is set nowhere it reaches.
+                return;
+            }
+
+            SetScissor(clip);
+        }
+        else
+        {
+            ClearScissor();
+        }
+
+        m_stencilBounds.Wrote(call.Stencil, box);
         if (!m_stateValid || program != m_program || call.Stencil != m_stencil || alphaClip != m_alphaClip
             || premultiplied != m_premultiplied || mainFlip != m_mainFlip || !SameValues(count))
         {
@@ -239,6 +262,7 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         }
 
         Rlgl.DrawRenderBatchActive();
+        ClearScissor();
         ResetState();
         Rlgl.EnableBackfaceCulling();
         m_passTarget?.Resolve(m_passFramebuffer);
@@ -340,6 +364,51 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
             Rlgl.Viewport(0, 0, Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
             Rlgl.SetMatrixProjection(m_raylibProjection);
             Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        }
+    }
+
+    private static Vector4 Bounds(ReadOnlySpan<UiVertex> vertices, in Matrix4x4 m)
+    {
+        var box = new Vector4(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+        for (int i = 0; i < vertices.Length; i++)
+        {
+            var p = Vector3.Transform(vertices[i].Position, m);
+            box = new Vector4(MathF.Min(box.X, p.X), MathF.Min(box.Y, p.Y), MathF.Max(box.Z, p.X), MathF.Max(box.W, p.Y));
+        }
+
+        return box;
+    }
+
+    // Whole pixels around the box, in the framebuffer's pixels (the screen's may be denser than the pass's).
+    private void SetScissor(Vector4 clip)
+    {
+        int x = (int)MathF.Floor(MathF.Max(clip.X, 0) * m_passScale);
+        int y = (int)MathF.Floor(MathF.Max(clip.Y, 0) * m_passScale);
+        int w = (int)MathF.Ceiling(clip.Z * m_passScale) - x;
+        int h = (int)MathF.Ceiling(clip.W * m_passScale) - y;
+        if (m_scissorOn && x == m_scissorX && y == m_scissorY && w == m_scissorW && h == m_scissorH)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        if (!m_scissorOn)
+        {
+            Rlgl.EnableScissorTest();
+            m_scissorOn = true;
+        }
+
+        Rlgl.Scissor(x, y, Math.Max(w, 0), Math.Max(h, 0));
+        (m_scissorX, m_scissorY, m_scissorW, m_scissorH) = (x, y, w, h);
+    }
+
+    private void ClearScissor()
+    {
+        if (m_scissorOn)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableScissorTest();
+            m_scissorOn = false;
         }
     }
 

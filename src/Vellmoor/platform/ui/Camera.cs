@@ -6,6 +6,7 @@ namespace Vellmoor.Platform.UI;
 /// An orthographic camera looking along its +z axis. It draws the canvases that name it, into its target
 /// texture or onto the screen. Cameras with a target draw before those without, and a target that another
 /// camera's canvases show is drawn before that camera; otherwise lower <see cref="Depth"/> draws first.
+/// A camera that clears its target draws only in frames where something drawn shows that target.
 /// Screen points of a camera are pixels of its target (or the screen), origin lower left, y up.
 /// </summary>
 public sealed class Camera : Component

@@ -7,7 +7,8 @@ namespace Vellmoor.Platform.UI;
 /// Draws the interface of one host each frame. It lays out the root canvases, walks each depth first in sibling
 /// order (masks write their stencil bit before their subtree and clear it after), then hands the draws to the
 /// device camera by camera: cameras with a target first (a target shown by another camera's canvases before that
-/// camera, else by depth), then screen cameras by depth, then the overlay canvases.
+/// camera, else by depth), then screen cameras by depth, then the overlay canvases. A camera that clears its
+/// target for no one's picture this frame is skipped.
 /// </summary>
 public sealed class UiSystem : IFrameRenderer
 {
@@ -20,6 +21,7 @@ public sealed class UiSystem : IFrameRenderer
     private readonly Pass m_overlay = new(null);
     private readonly List<Pass> m_order = [];
     private readonly List<Pass> m_pending = [];
+    private readonly List<RenderTexture> m_shown = [];
 
     private UiSystem(Host host)
     {
@@ -349,9 +351,10 @@ public sealed class UiSystem : IFrameRenderer
     {
         m_order.Clear();
         m_pending.Clear();
+        FindShownTargets();
         foreach (var pass in m_passes.Values)
         {
-            if (pass.Active && pass.Camera!.TargetTexture != null)
+            if (pass.Active && pass.Camera!.TargetTexture is { } target && (m_shown.Contains(target) || !ClearsColour(pass)))
             {
                 InsertByDepth(m_pending, pass);
             }
@@ -384,6 +387,39 @@ public sealed class UiSystem : IFrameRenderer
         m_order.AddRange(m_pending);
         m_pending.Clear();
     }
+
+    /// <summary>
+    /// The targets this frame's picture reads: those the screen's passes show, and those the passes drawing them
+    /// show, and so on. A camera that clears its target and draws for no one is skipped: its texture is cleared
+    /// and drawn again before anyone shows it. One that keeps its colour always draws, as its picture builds up.
+    /// </summary>
+    private void FindShownTargets()
+    {
+        m_shown.Clear();
+        m_overlay.AddSampledTo(m_shown);
+        foreach (var pass in m_passes.Values)
+        {
+            if (pass.Active && (pass.Camera!.TargetTexture == null || !ClearsColour(pass)))
+            {
+                pass.AddSampledTo(m_shown);
+            }
+        }
+
+        bool grew = true;
+        while (grew)
+        {
+            grew = false;
+            foreach (var pass in m_passes.Values)
+            {
+                if (pass.Active && pass.Camera!.TargetTexture is { } target && m_shown.Contains(target))
+                {
+                    grew |= pass.AddSampledTo(m_shown);
+                }
+            }
+        }
+    }
+
+    private static bool ClearsColour(Pass pass) => pass.Camera!.ClearFlags == CameraClearFlags.SolidColor;
 
     private bool WaitsForPending(Pass pass)
     {
@@ -609,9 +645,25 @@ public sealed class UiSystem : IFrameRenderer
 
         public bool Samples(RenderTexture target) => m_sampled.Contains(target);
 
+        /// <summary>Adds the targets it samples that the list lacks; true when it added any.</summary>
+        public bool AddSampledTo(List<RenderTexture> list)
+        {
+            bool added = false;
+            for (int i = 0; i < m_sampled.Count; i++)
+            {
+                if (!list.Contains(m_sampled[i]))
+                {
+                    list.Add(m_sampled[i]);
+                    added = true;
+                }
+            }
+
+            return added;
+        }
+
         public void Add(VertexHelper buffer, in Matrix4x4 transform, Texture? texture, Material material, StencilState stencil, bool alphaClip, ColorF tint, string label)
         {
-            if (buffer.CurrentIndexCount == 0)
+            if (buffer.CurrentIndexCount == 0 || LeavesTargetAsItWas(buffer, material, stencil, tint))
             {
                 return;
             }
@@ -628,6 +680,34 @@ public sealed class UiSystem : IFrameRenderer
             }
 
             Items.Add(new DrawItem(buffer, transform, texture, material, stencil, alphaClip, tint, label));
+        }
+
+        // Under the blending of these shaders a fragment of no alpha keeps the target's colour and alpha; one that
+        // writes no stencil either changes nothing, yet a full-screen fade at rest still costs the rasteriser.
+        private static bool LeavesTargetAsItWas(VertexHelper buffer, Material material, in StencilState stencil, ColorF tint)
+        {
+            string shader = material.Shader.Name;
+            if (shader is not (Shader.UiDefault or Shader.LayerPlain or Shader.LayerHaze or Shader.LayerMask or Shader.LayerMaskHaze)
+                || (stencil.IsEnabled && stencil.WriteMask != 0 && stencil.Pass != StencilOp.Keep))
+            {
+                return false;
+            }
+
+            if (tint.A <= 0 || (material.HasProperty(Shader.ColorId) && material.Color.A <= 0))
+            {
+                return true;
+            }
+
+            var vertices = buffer.Vertices;
+            for (int i = 0; i < vertices.Length; i++)
+            {
+                if (vertices[i].Color.A != 0)
+                {
+                    return false;
+                }
+            }
+
+            return vertices.Length > 0;
         }
 
         private void Note(Texture? texture)

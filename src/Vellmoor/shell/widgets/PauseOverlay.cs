@@ -33,7 +33,7 @@ public class PauseOverlay : Component
         else if (c.A > 0)
         {
             float a = c.A - step;
-            if (a < 0)
+            if (a <= 0)
             {
                 a = 0;
                 m_image.Enabled = false;

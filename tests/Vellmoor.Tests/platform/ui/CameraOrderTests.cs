@@ -57,13 +57,42 @@ public class CameraOrderTests
         Assert.Equal(new Vector2(350, 350), root.Rect.Size);
         var image = UiFixture.Element<Image>("square", root, new Vector2(100, 50));
         ((RectTransform)image.Transform).AnchoredPosition = new Vector2(-25, 0);
+        UiFixture.Element<RawImage>("shadow picture", ui.Root).Texture = camera.TargetTexture!.Texture;
         ui.Host.Step();
 
-        var draw = ui.Device.Draws.Single();
+        var draw = ui.Device.Draws.Single(d => d.Target != null);
         Assert.Same(camera.TargetTexture, draw.Target);
         var b = draw.Bounds;
         Assert.True(Math.Abs(b.X - 100) < 1e-3 && Math.Abs(b.Y - 150) < 1e-3 && Math.Abs(b.Width - 100) < 1e-3 && Math.Abs(b.Height - 50) < 1e-3, $"{b}");
         var begin = ui.Device.Commands.First(c => c.Kind == RecordedKind.BeginTarget);
         Assert.Equal((CameraClearFlags.SolidColor, ColorF.Clear), (begin.ClearFlags, begin.ClearColor));
+    }
+
+    // Zoom and game targets, each with a picture; the game's picture shows the zoom, the screen shows the game.
+    [Theory]
+    [InlineData("all shown", true, true, CameraClearFlags.SolidColor, "zoom game screen")]
+    [InlineData("the zoom's picture hidden", false, true, CameraClearFlags.SolidColor, "game screen")]
+    [InlineData("the game's picture hidden: the zoom shows through it alone", true, false, CameraClearFlags.SolidColor, "screen")]
+    [InlineData("unshown but keeping its colour", true, false, CameraClearFlags.Nothing, "zoom game screen")]
+    [InlineData("unshown, clearing its depth only", false, false, CameraClearFlags.DepthOnly, "game screen")]
+    public void ACameraClearingATargetNoOneShowsIsSkipped(string why, bool zoomShown, bool gameShown, CameraClearFlags gameClear, string passes)
+    {
+        using var ui = new UiFixture();
+        var (zoom, zoomRoot) = TargetCamera("zoom", depth: -20);
+        var (game, gameRoot) = TargetCamera("game", depth: -30);
+        game.ClearFlags = gameClear;
+        UiFixture.Element<Image>("zoomed card", zoomRoot);
+        UiFixture.Element<RawImage>("zoom picture", gameRoot).Texture = zoom.TargetTexture!.Texture;
+        UiFixture.Element<RawImage>("game picture", ui.Root).Texture = game.TargetTexture!.Texture;
+        gameRoot.GetChild(0).GameObject.SetActive(zoomShown);
+        ui.Root.GetChild(0).GameObject.SetActive(gameShown);
+        ui.Host.Step();
+        Assert.True(string.Join(' ', Passes(ui.Device)) == passes, why + ": " + string.Join(' ', Passes(ui.Device)));
+
+        // Shown again, it draws again in that frame.
+        gameRoot.GetChild(0).GameObject.SetActive(true);
+        ui.Root.GetChild(0).GameObject.SetActive(true);
+        ui.Host.Step();
+        Assert.Equal(["zoom", "game", "screen"], Passes(ui.Device));
     }
 }

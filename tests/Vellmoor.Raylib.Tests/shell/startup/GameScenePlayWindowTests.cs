@@ -32,8 +32,9 @@ public sealed class GameScenePlayWindowTests(ITestOutputHelper output)
         return count == 0 ? 0 : Math.Sqrt(sum / count);
     }
 
+    // The second start has the music off: what it still plays is the ambience and the effects.
     [WindowFact]
-    public void Tapping_the_letter_opens_the_grid_the_game_autosaves_and_the_next_start_restores_that_grid()
+    public void Tapping_the_letter_opens_the_grid_the_game_autosaves_and_the_next_start_restores_that_grid_with_the_music_off()
     {
         string data = NewDataFolder("language=0\n");
         string wav = Path.Combine(data, "play.wav");
@@ -61,7 +62,9 @@ public sealed class GameScenePlayWindowTests(ITestOutputHelper output)
             output.WriteLine("loudness in play " + loud.ToString(CultureInfo.InvariantCulture));
             Assert.True(loud > 0.01, "the game is silent: " + loud);
 
-            using (var again = new PlayedGame(data))
+            new SettingsStore(Path.Combine(data, "settings.ini")).SetFloat("volume_Music", 0);
+            string quiet = Path.Combine(data, "quiet.wav");
+            using (var again = new PlayedGame(data, quiet))
             {
                 again.UntilPlaying();
                 again.Host.Run(60);
@@ -69,6 +72,10 @@ public sealed class GameScenePlayWindowTests(ITestOutputHelper output)
                 Assert.Equal(GridViewerPanel.StoryPhase.CHAPTERS, again.Panel.getStoryPhase());
                 Assert.Equal(grid, again.Grid());
             }
+
+            double off = Loudness(quiet);
+            output.WriteLine("loudness with the music off " + off.ToString(CultureInfo.InvariantCulture));
+            Assert.True(off < loud / 4, "the music does not follow volume_Music: " + off + " against " + loud);
         }
         finally
         {

@@ -1,7 +1,9 @@
+using System.Numerics;
 using Vellmoor.Audio;
 using Vellmoor.Content;
 using Vellmoor.Graphics;
 using Vellmoor.Play;
+using Vellmoor.Platform.UI;
 using Vellmoor.Shell;
 using Vellmoor.Platform.Core;
 using Vellmoor.Raylib.Tests.UI;
@@ -26,7 +28,7 @@ internal sealed class PlayedGame : IDisposable
         Log.ConsoleEnabled = false;
         m_log = new LogCapture();
         TamselProject.s_isDemo = false;
-        Host = new RaylibHost(WindowTests.ResourceRoot(), 1280, 720, resizable: false, input: Input);
+        Host = new RaylibHost(WindowTests.ResourceRoot(), 1280, 720, resizable: false, input: Input) { Paced = false };
         m_audio = new RaylibAudioOutput(Host, AudioServices.Mixer, capture);
         Host.Settings = new SettingsStore(Path.Combine(data, "settings.ini"));
         Host.Directories = AppDirectories.Resolve(data);
@@ -72,6 +74,46 @@ internal sealed class PlayedGame : IDisposable
         Host.Run(1);
         Host.ScreenshotPath = null;
         return path;
+    }
+
+    public MenuShell Menus => (MenuShell)Startup.m_actions!;
+
+    public OptionMenu Menu => Menus.m_menuController!;
+
+    public void Click(Vector2 at)
+    {
+        Input.MoveTo(at);
+        Host.Run(1);
+        Input.SetButton(0, true);
+        Host.Run(1);
+        Input.SetButton(0, false);
+        Host.Run(1);
+    }
+
+    /// <summary>Clicks the middle of a menu element as the open book shows it (the menu page fills the window).</summary>
+    public void Click(Component element)
+    {
+        var camera = AutoRenderTexture.GetCamera(AutoRenderTexture.Type.MENU)!;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        ((RectTransform)element.Transform).GetWorldCorners(corners);
+        var centre = RectTransformUtility.WorldToScreenPoint(camera, (corners[0] + corners[2]) / 2);
+        Click(new Vector2(centre.X, Host.ScreenHeight - centre.Y));
+    }
+
+    /// <summary>The menu's button of that object name, shown or not.</summary>
+    public Button Button(string name)
+    {
+        var buttons = new List<Button>();
+        Menu.GameObject.GetComponentsInChildren(buttons, true);
+        return buttons.First(b => b.GameObject.Name == name);
+    }
+
+    /// <summary>Taps the right page's corner and waits for the turn to end.</summary>
+    public void OpenMenu()
+    {
+        Click(new Vector2(Host.ScreenWidth - 8, Host.ScreenHeight - 8));
+        Host.Run(45);
+        Assert.Equal(2, Book.Get()!.currentPage);
     }
 
     /// <summary>Where each card of the story is: its cell, its location and whether it is in play.</summary>

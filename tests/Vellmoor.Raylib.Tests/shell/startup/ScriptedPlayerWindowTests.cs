@@ -80,24 +80,27 @@ public sealed class ScriptedPlayerWindowTests(ITestOutputHelper output)
             Assert.Equal(CreditsController.State.HOLD, credits.m_state);
             game.Host.Run(60);
             Stage(game, "credits");
-            for (int i = 0; i < 300 && !(credits.m_state == CreditsController.State.OFF && game.Panel.getStoryPhase() == GridViewerPanel.StoryPhase.PROLOGUE); i++)
+            for (int i = 0; i < 300 && !(credits.m_state == CreditsController.State.OFF && game.Startup.m_gameState == GameState.PLAY_GAME); i++)
             {
                 game.Host.Run(10);
             }
 
+            // The new game begins behind the splash, as at a start.
             game.Host.Run(60);
             Stage(game, "new-game-after-credits");
             Assert.False(TamselProject.s_isDemo);
             Assert.Equal(GridViewerPanel.StoryPhase.PROLOGUE, game.Panel.getStoryPhase());
 
-            // The menu tells once that the demo is free; its entry in the chapter list plays it.
-            game.OpenMenu();
-            if (game.Button("OK").GameObject.ActiveInHierarchy)
+            // The demo is free now: the menu says so once; its entry in the chapter list plays it.
+            if (Book.Get()!.currentPage != 2)
             {
-                Stage(game, "demo-notice");
-                game.Click(game.Button("OK"));
-                game.Host.Run(3);
+                game.OpenMenu();
             }
+
+            Assert.True(game.Button("OK").GameObject.ActiveInHierarchy);
+            Stage(game, "demo-notice");
+            game.Click(game.Button("OK"));
+            game.Host.Run(3);
 
             game.Click(game.Button("Chapters"));
             game.Host.Run(3);

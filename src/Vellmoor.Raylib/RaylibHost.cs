@@ -96,6 +96,22 @@ public sealed class RaylibHost : Host
         }
     }
 
+    /// <summary>
+    /// Whether frames wait for the display's pace (60 a second). A scripted run with its fixed sixtieth of a second
+    /// a frame can go as fast as the machine draws.
+    /// </summary>
+    public bool Paced
+    {
+        get => m_paced;
+        set
+        {
+            m_paced = value;
+            Raylib_cs.Raylib.SetTargetFPS(value ? 60 : 0);
+        }
+    }
+
+    private bool m_paced = true;
+
     /// <summary>Where the last frame is saved as PNG when the loop ends, if set.</summary>
     public string? ScreenshotPath { get; set; }
 

@@ -224,7 +224,8 @@ public sealed class MenuShell : IShellActions, IMenuActions
         RestartOpeningMusic();
         if (TamselProject.s_isDemo == demo)
         {
-            m_startup.m_panel?.newGame(false, null);
+            // The viewers are made anew: a new game alone would leave each card where the last game left it.
+            m_startup.m_panel?.restart();
             m_startup.m_panel?.NeedSave();
         }
         else

@@ -35,6 +35,8 @@ public sealed class GridViewerPanelAdapter(GridViewerPanel panel) : IGamePanel
 
     public void newGame(bool continueGame, object? save) => panel.newGame(continueGame, save as GameSaveData);
 
+    public void restart() => panel.restart();
+
     public void NeedSave() => panel.NeedSave();
 
     public void setPaused(bool paused) => panel.setPaused(paused);

@@ -25,6 +25,9 @@ public interface IGamePanel
     /// <summary>A new game, or the given save (what <see cref="IGameSaves"/> read) continued.</summary>
     void newGame(bool continueGame, object? save);
 
+    /// <summary>A new game of the running story from its start, every card back where the story begins.</summary>
+    void restart();
+
     void NeedSave();
 
     void setPaused(bool paused);

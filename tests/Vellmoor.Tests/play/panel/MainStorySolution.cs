@@ -33,12 +33,16 @@ internal sealed class MainStorySolution : IDisposable, MilestoneListener
         Panel.getMilestoneManager()!.addMilestoneListener(this);
     }
 
-    /// <summary>Plays on a rig already made (the shell's own panel).</summary>
+    /// <summary>The same solution on a rig over a scene that has already started its game (the game in a window).</summary>
     public MainStorySolution(PointerPlay play)
     {
         m_play = play;
+        StartsNewGame = false;
         Panel.getMilestoneManager()!.addMilestoneListener(this);
     }
+
+    /// <summary>Whether the prologue begins with a new game of its own; a running game has started one already.</summary>
+    public bool StartsNewGame { get; set; } = true;
 
     /// <summary>The "chapters" milestones in the order they became active.</summary>
     public List<string> Chapters { get; } = [];
@@ -84,9 +88,13 @@ internal sealed class MainStorySolution : IDisposable, MilestoneListener
         m_play.Wait(0.2f);
     }
 
-    private void Prologue()
+    public void Prologue()
     {
-        NewGame();
+        if (StartsNewGame)
+        {
+            NewGame();
+        }
+
         Assert.Equal(GridViewerPanel.StoryPhase.PROLOGUE, Panel.getStoryPhase());
         Assert.False(m_play.Device.isDragEnabled());
 
@@ -98,7 +106,7 @@ internal sealed class MainStorySolution : IDisposable, MilestoneListener
         Point("chapter1");
     }
 
-    private void Chapter1()
+    public void Chapter1()
     {
         Assert.True(m_play.Device.isDragEnabled());
 
@@ -129,7 +137,7 @@ internal sealed class MainStorySolution : IDisposable, MilestoneListener
         Point("chapter2");
     }
 
-    private void Chapter2()
+    public void Chapter2()
     {
         TapHotspot("cliff", "up", 1.2f);
         Expect("cliff", 0, 1, "top");
@@ -152,7 +160,7 @@ internal sealed class MainStorySolution : IDisposable, MilestoneListener
         Point("chapter3");
     }
 
-    private void Chapter3()
+    public void Chapter3()
     {
         // Chapter 3: the lamp room, lit by the candle north of it.
         TapHotspot("tower", "enter", 2);
@@ -215,7 +223,7 @@ internal sealed class MainStorySolution : IDisposable, MilestoneListener
         }
     }
 
-    private void Epilogue()
+    public void Epilogue()
     {
         // The dawn comes by itself and ends the story.
         WaitFor(() => Panel.getStoryPhase() == GridViewerPanel.StoryPhase.ENDING, 10);

@@ -18,11 +18,17 @@ internal sealed class PointerPlay : IDisposable
 {
     public const float Frame = 1f / 30f;
 
+    private readonly HeadlessHost? m_host;
+    private readonly Action<float> m_stepHost;
+    private readonly Func<int> m_screenHeight;
     private Vector2 m_pointer;
 
     public PointerPlay(TamselProject project, HeadlessHost host)
     {
-        Host = host;
+        m_host = host;
+        Input = host.Input;
+        m_stepHost = host.Step;
+        m_screenHeight = () => host.ScreenHeight;
         Project = project;
         Startup = new GameObject("startup").AddComponent<Startup>();
         var cameraObject = new GameObject("game camera");
@@ -49,23 +55,36 @@ internal sealed class PointerPlay : IDisposable
         Step();
     }
 
-    /// <summary>The shell's own panel and device, stepped by <paramref name="step"/> (which must step the host).</summary>
-    public PointerPlay(HeadlessHost host, Startup startup, GridViewerPanel panel, TamselMouseInput device, Action<float> step)
+    /// <summary>
+    /// The same gestures on a scene someone else built and steps, such as the game in a window: frames are stepped
+    /// by <paramref name="step"/> with the length asked for.
+    /// </summary>
+    public PointerPlay(TamselProject project, Startup startup, GridViewerPanel panel, InjectedInput input, Func<int> screenHeight, Action<float> step)
     {
-        Host = host;
-        Project = panel.getProject()!;
+        Project = project;
         Startup = startup;
         Panel = panel;
-        Device = device;
-        m_step = step;
-        m_ownsHost = false;
+        Device = (TamselMouseInput)panel.getPointerInputDevice()!;
+        Input = input;
+        m_screenHeight = screenHeight;
+        m_stepHost = step;
         m_pointer = new Vector2(1, 1);
     }
 
-    private readonly Action<float>? m_step;
+    /// <summary>The shell's own panel and device on a host the caller keeps, stepped by <paramref name="step"/> (which must step the host).</summary>
+    public PointerPlay(HeadlessHost host, Startup startup, GridViewerPanel panel, TamselMouseInput device, Action<float> step)
+        : this(panel.getProject()!, startup, panel, host.Input, () => host.ScreenHeight, step)
+    {
+        m_host = host;
+        m_ownsHost = false;
+        Device = device;
+    }
+
     private readonly bool m_ownsHost = true;
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => m_host ?? throw new InvalidOperationException("This rig steps a scene it did not build.");
+
+    public InjectedInput Input { get; }
 
     public TamselProject Project { get; }
 
@@ -91,7 +110,7 @@ internal sealed class PointerPlay : IDisposable
     public Vector2 Window(Vector2 panelPoint)
     {
         Panel.PanelToScreenPosition(panelPoint, out Vector2 screen);
-        return new Vector2(screen.X, Host.ScreenHeight - screen.Y);
+        return new Vector2(screen.X, m_screenHeight() - screen.Y);
     }
 
     /// <summary>Frames stepped since the rig was made.</summary>
@@ -105,15 +124,8 @@ internal sealed class PointerPlay : IDisposable
     public void Step(float dt)
     {
         Frames++;
-        Host.Input.MoveTo(Window(m_pointer));
-        if (m_step != null)
-        {
-            m_step(dt);
-        }
-        else
-        {
-            Host.Step(dt);
-        }
+        Input.MoveTo(Window(m_pointer));
+        m_stepHost(dt);
     }
 
     public void Wait(float seconds)
@@ -134,7 +146,7 @@ internal sealed class PointerPlay : IDisposable
     public void Tap(Vector2 at)
     {
         m_pointer = at;
-        Host.Input.Tap(0);
+        Input.Tap(0);
         Step();
         Wait(0.4f);
     }
@@ -143,9 +155,9 @@ internal sealed class PointerPlay : IDisposable
     public void DoubleTap(Vector2 at)
     {
         m_pointer = at;
-        Host.Input.Tap(0);
+        Input.Tap(0);
         Step();
-        Host.Input.Tap(0);
+        Input.Tap(0);
         Step();
         Wait(0.4f);
     }
@@ -174,7 +186,7 @@ internal sealed class PointerPlay : IDisposable
     public void Press(Vector2 at)
     {
         m_pointer = at;
-        Host.Input.SetButton(0, true);
+        Input.SetButton(0, true);
         Step();
     }
 
@@ -183,19 +195,19 @@ internal sealed class PointerPlay : IDisposable
     public void Release(Vector2 at)
     {
         m_pointer = at;
-        Host.Input.SetButton(0, false);
+        Input.SetButton(0, false);
         Step();
     }
 
     public void Dispose()
     {
-        if (!m_ownsHost)
+        if (m_host == null || !m_ownsHost)
         {
             return;
         }
 
         ActiveGraphicImage.ResetPool();
         StencilMaterial.ClearAll();
-        Host.Dispose();
+        m_host.Dispose();
     }
 }

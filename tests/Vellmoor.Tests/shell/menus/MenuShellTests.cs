@@ -104,14 +104,14 @@ public sealed class MenuShellTests
         Menus(stage).NewGameClicked();
         Assert.Equal("Begin New Game?" + Erase, Question(stage));
         Menu(stage).OnConfirmCancel();
-        Assert.Equal(1, panel.Calls.Count(c => c == "newGame False"));
+        Assert.DoesNotContain("restart", panel.Calls);
         Assert.True(Startup.paused);
 
         Menus(stage).NewGameClicked();
         Menu(stage).OnConfirmOk();
         Assert.Equal(GameState.SHOW_SPLASH, stage.Startup.m_gameState);
         Assert.False(Startup.s_confirmQuit);
-        Assert.Equal(2, panel.Calls.Count(c => c == "newGame False"));
+        Assert.Single(panel.Calls, c => c == "restart");
 
         // The turn back to the game waits while the splash keeps the book still, and is made when play begins.
         stage.RunToPlay();
@@ -195,7 +195,7 @@ public sealed class MenuShellTests
 
         stage.RunUntil(() => stage.Startup.m_gameState != GameState.PLAY_GAME, 6000);
         Assert.True(stage.Startup.m_mouseInputSensor.Enabled);
-        Assert.Equal(2, panel.Calls.Count(c => c == "newGame False"));
+        Assert.Single(panel.Calls, c => c == "restart");
         Assert.Equal(Settings.DemoStatus.UNLOCKED, Settings.GetDemoStatus());
     }
 
@@ -307,5 +307,36 @@ public sealed class MenuShellTests
         Assert.Equal(0, Settings.GetMaxMilestone());
         Assert.True(Startup.s_reallyQuit);
         Assert.True(stage.Host.QuitRequested);
+    }
+
+    // A new game (the menu's, or the one the end credits start) over a game played to a chapter, or to the end.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(-1)]
+    public void A_new_game_over_a_played_one_puts_every_card_back_where_the_story_begins(int chapter)
+    {
+        using var stage = GameStage.Start(withPanels: false);
+        stage.RunToPlay();
+        stage.StepFrames(5);
+        var panel = ((GridViewerPanelAdapter)stage.Startup.m_panel!).Panel;
+        Assert.True(panel.loadGame(chapter));
+        stage.StepFrames(30);
+
+        Menus(stage).OnNewGame(0);
+        stage.RunToPlay();
+        stage.StepFrames(30);
+
+        string Where(Vellmoor.Content.Card card)
+        {
+            var viewer = panel.getCardViewer(card);
+            var cell = panel.getGridCoords(card);
+            return card.getID() + " " + viewer.getCurrentLocation()?.getID() + (viewer.isInPlay() ? " in " + cell.getRow() + "," + cell.getCol() : " out");
+        }
+
+        Assert.Equal(Vellmoor.Play.GridViewerPanel.StoryPhase.PROLOGUE, panel.getStoryPhase());
+        Assert.Equal(
+            ["letter envelope in 0,0", "cove shore out", "cliff foot out", "tower door out", "sea storm out"],
+            panel.getProject()!.getCards()!.Select(Where));
     }
 }

@@ -203,6 +203,8 @@ internal sealed class GameStage : IDisposable
             Calls.Add("newGame " + continueGame);
         }
 
+        public void restart() => Calls.Add("restart");
+
         public void NeedSave() => Calls.Add("NeedSave");
 
         public void setPaused(bool paused)

@@ -1,4 +1,3 @@
-using System.Xml;
 using Vellmoor.Content;
 using Vellmoor.Foundation;
 using Vellmoor.Graphics;
@@ -89,15 +88,9 @@ internal sealed class GridScene
     public string Describe() => string.Join(", ", Panel.getCardViewers().Where(v => v.isInPlay())
         .Select(v => v.getCard().getID() + " at " + (v.isInTransition() ? "transition " + v.getTarget()?.getID() : v.getCurrentLocation()?.getID())));
 
-    public static IEnumerable<string> Directory(string name, string root)
-    {
-        var doc = new XmlDocument();
-        doc.Load(Path.Combine(root, name + ".xml"));
-        foreach (XmlNode node in doc.GetElementsByTagName("string"))
-        {
-            yield return node.InnerText;
-        }
-    }
+    /// <summary>The names a directory document of the resources lists, read by the game's own reader.</summary>
+    public static IEnumerable<string> Directory(string name, string root) =>
+        Startup.Directory.Read(File.ReadAllText(Path.Combine(root, name + ".xml")), name).m_entries;
 
     public static string FindResources()
     {

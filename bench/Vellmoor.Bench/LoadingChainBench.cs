@@ -19,7 +19,7 @@ public class LoadingChainBench
     public void Setup()
     {
         Log.ConsoleEnabled = false;
-        m_root = ParallaxFrameBench.FindResources();
+        m_root = GridScene.FindResources();
     }
 
     [Benchmark]

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Xml;
 using BenchmarkDotNet.Attributes;
 using Vellmoor.Content;
 using Vellmoor.Foundation;
@@ -33,11 +32,11 @@ public class ParallaxFrameBench
     public void Setup()
     {
         Log.ConsoleEnabled = false;
-        string root = FindResources();
+        string root = GridScene.FindResources();
         m_host = new HeadlessHost(root);
         var startup = new GameObject("startup").AddComponent<Startup>();
         startup.m_missingImage = Sprite.Create(Texture.FromPixels(1, 1, [255, 0, 255, 255]));
-        foreach (string index in Directory("list", root))
+        foreach (string index in GridScene.Directory("list", root))
         {
             using var indexFile = new StreamReader(Path.Combine(root, "Packed/final/xml", index + ".xml"));
             startup.m_textures.Import(indexFile, "Packed/final/" + index);
@@ -151,35 +150,5 @@ public class ParallaxFrameBench
         }
 
         return best.Item2 != null ? best : throw new InvalidOperationException("The main story has no location transition.");
-    }
-
-    private static IEnumerable<string> Directory(string name, string root)
-    {
-        var doc = new XmlDocument();
-        doc.Load(Path.Combine(root, name + ".xml"));
-        foreach (XmlNode node in doc.GetElementsByTagName("string"))
-        {
-            yield return node.InnerText;
-        }
-    }
-
-    internal static string FindResources()
-    {
-        string? given = Environment.GetEnvironmentVariable("VELLMOOR_RESOURCES");
-        if (!string.IsNullOrEmpty(given))
-        {
-            return given;
-        }
-
-        for (string? dir = Environment.CurrentDirectory; dir != null; dir = Path.GetDirectoryName(dir))
-        {
-            string candidate = Path.Combine(dir, "assets", "Resources");
-            if (File.Exists(Path.Combine(candidate, "Story", "main.xml")))
-            {
-                return candidate;
-            }
-        }
-
-        throw new InvalidOperationException("No story resources: set VELLMOOR_RESOURCES or generate assets/Resources with tools/StoryMaker.");
     }
 }

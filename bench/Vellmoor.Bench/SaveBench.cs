@@ -26,7 +26,7 @@ public class SaveBench
     public void Setup()
     {
         Log.ConsoleEnabled = false;
-        string root = ParallaxFrameBench.FindResources();
+        string root = GridScene.FindResources();
         m_host = new HeadlessHost(root, device: new NullRenderDevice(), width: 1280, height: 720);
         m_dir = Path.Combine(Path.GetTempPath(), "vellmoor-savebench-" + Guid.NewGuid().ToString("N"));
         System.IO.Directory.CreateDirectory(m_dir);

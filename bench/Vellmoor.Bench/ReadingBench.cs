@@ -27,27 +27,7 @@ public class ReadingBench
     }
 
     [Benchmark(Baseline = true)]
-    public int BareReaderPass()
-    {
-        int seen = 0;
-        using var reader = XmlInput.Create(m_document);
-        while (reader.Read())
-        {
-            seen++;
-            if (reader.MoveToFirstAttribute())
-            {
-                do
-                {
-                    seen += reader.Value.Length;
-                }
-                while (reader.MoveToNextAttribute());
-
-                reader.MoveToElement();
-            }
-        }
-
-        return seen;
-    }
+    public int BareReaderPass() => BareReader.Pass(m_document);
 
     [Benchmark]
     public bool ComponentImport()

@@ -35,27 +35,7 @@ public class StoryImportBench
     public void Cleanup() => m_host.Dispose();
 
     [Benchmark(Baseline = true)]
-    public int BareReaderPass()
-    {
-        int seen = 0;
-        using var reader = XmlInput.Create(m_document);
-        while (reader.Read())
-        {
-            seen++;
-            if (reader.MoveToFirstAttribute())
-            {
-                do
-                {
-                    seen += reader.Value.Length;
-                }
-                while (reader.MoveToNextAttribute());
-
-                reader.MoveToElement();
-            }
-        }
-
-        return seen;
-    }
+    public int BareReaderPass() => BareReader.Pass(m_document);
 
     /// <summary>
     /// The read as the import's worker does it. What it leaves for the main thread (the holes' sprite, the sprite

@@ -1,40 +1,39 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Vellmoor.Raylib.Tests;
 
 /// <summary>An X server of a test's own (Xvfb on a free display number), stopped when disposed.</summary>
-internal sealed partial class VirtualDisplay : IDisposable
+internal sealed class VirtualDisplay : IDisposable
 {
-    private readonly Process m_server;
+    private readonly Process m_keeper;
     private readonly StringBuilder m_errors = new();
 
     public VirtualDisplay(string arguments)
     {
-        var start = new ProcessStartInfo("Xvfb")
+        // A shell keeps the server and stops it (terminated, so it removes its socket) once its input ends:
+        // when disposed, and also when the test run dies.
+        var start = new ProcessStartInfo("sh")
         {
             RedirectStandardError = true,
+            RedirectStandardInput = true,
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
-        foreach (string argument in ("-displayfd 1 -nolisten tcp " + arguments).Split(' ', StringSplitOptions.RemoveEmptyEntries))
-        {
-            start.ArgumentList.Add(argument);
-        }
-
-        m_server = Process.Start(start)!;
-        m_server.ErrorDataReceived += (_, e) =>
+        start.ArgumentList.Add("-c");
+        start.ArgumentList.Add("Xvfb -displayfd 1 -nolisten tcp " + arguments + " & read _; kill $!; wait");
+        m_keeper = Process.Start(start)!;
+        m_keeper.ErrorDataReceived += (_, e) =>
         {
             lock (m_errors)
             {
                 m_errors.AppendLine(e.Data);
             }
         };
-        m_server.BeginErrorReadLine();
+        m_keeper.BeginErrorReadLine();
 
         // Xvfb writes the number it took once it accepts connections.
-        var number = m_server.StandardOutput.ReadLineAsync();
+        var number = m_keeper.StandardOutput.ReadLineAsync();
         if (!number.Wait(10_000) || string.IsNullOrWhiteSpace(number.Result))
         {
             Dispose();
@@ -66,20 +65,13 @@ internal sealed partial class VirtualDisplay : IDisposable
 
     public void Dispose()
     {
-        if (!m_server.HasExited)
+        m_keeper.StandardInput.Close();
+        if (!m_keeper.WaitForExit(5_000))
         {
-            // A terminated server removes its lock file and socket; a killed one leaves them behind.
-            _ = Kill(m_server.Id, 15);
-            if (!m_server.WaitForExit(5_000))
-            {
-                m_server.Kill();
-            }
+            m_keeper.Kill(entireProcessTree: true);
         }
 
-        m_server.WaitForExit();
-        m_server.Dispose();
+        m_keeper.WaitForExit();
+        m_keeper.Dispose();
     }
-
-    [LibraryImport("libc", EntryPoint = "kill")]
-    private static partial int Kill(int pid, int signal);
 }

@@ -5,8 +5,8 @@ using Vellmoor.Raylib;
 namespace Vellmoor.Bench;
 
 /// <summary>
-/// What a start pays before its first frame: the display probe alone, and a whole window opened and closed
-/// (probe included). Run under xvfb-run.
+/// What a start pays before its first frame: the display probe alone, as a process's first window and later
+/// ones ask it, and a whole window opened and closed (probe included). Run under xvfb-run.
 /// </summary>
 [MemoryDiagnoser]
 public class WindowOpenBench
@@ -22,6 +22,13 @@ public class WindowOpenBench
         {
             throw new InvalidOperationException(reason);
         }
+    }
+
+    [Benchmark]
+    public string? FirstProbe()
+    {
+        WindowDisplay.ForgetOpenGl();
+        return WindowDisplay.Unavailable();
     }
 
     [Benchmark]

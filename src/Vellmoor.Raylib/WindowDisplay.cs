@@ -78,6 +78,9 @@ public static unsafe partial class WindowDisplay
         }
     }
 
+    /// <summary>Makes the next probe ask the display's OpenGL again, as a process's first does.</summary>
+    internal static void ForgetOpenGl() => s_confirmed = null;
+
     /// <summary>Why the window tests cannot run here: only a missing DISPLAY, so that a broken one fails them.</summary>
     public static string? NotConfigured()
     {

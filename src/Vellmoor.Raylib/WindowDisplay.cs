@@ -134,7 +134,7 @@ public static unsafe partial class WindowDisplay
         int major = 0, minor = 0;
         if (queryVersion(x, &major, &minor) == 0 || (major == 1 && minor < 3))
         {
-            return string.Create(CultureInfo.InvariantCulture, $"the X server at {display} offers GLX {major}.{minor}, not the 1.3 OpenGL needs here");
+            return string.Create(CultureInfo.InvariantCulture, $"the X server at {display} offers GLX {major}.{minor}; the window needs 1.3");
         }
 
         int screen = XDefaultScreen(x);

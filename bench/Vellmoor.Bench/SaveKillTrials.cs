@@ -51,7 +51,7 @@ internal static class SaveKillTrials
                 }
 
                 // Right after a kill the virtual display now and then refuses the next window for a moment.
-                if (restored != null || !game.HasExited || !lines.Any(l => l.Contains("Failed to open display", StringComparison.Ordinal)) || ++displayRetries > 1000)
+                if (restored != null || !game.HasExited || !DisplayRefused(lines) || ++displayRetries > 1000)
                 {
                     break;
                 }
@@ -131,7 +131,7 @@ internal static class SaveKillTrials
         {
             using var desktop = Start(DesktopExecutable(root), ["--data-dir", dataDir, "--resources", resources, "--frames", "240"], out var lines);
             desktop.WaitForExit();
-            if (lines.Any(l => l.Contains("Failed to open display", StringComparison.Ordinal)))
+            if (DisplayRefused(lines))
             {
                 displayRetries++;
                 Thread.Sleep(100);
@@ -192,6 +192,10 @@ internal static class SaveKillTrials
         lines = queue;
         return process;
     }
+
+    // The game's probe refuses a display that keeps refusing it; GLFW says so itself when the refusal comes after.
+    private static bool DisplayRefused(IEnumerable<string> lines) =>
+        lines.Any(l => l.Contains("Failed to open display", StringComparison.Ordinal) || l.Contains("cannot open display", StringComparison.Ordinal));
 
     private static string? WaitFor(ConcurrentQueue<string> lines, Process process, string text)
     {

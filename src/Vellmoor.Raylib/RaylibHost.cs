@@ -34,7 +34,7 @@ public sealed class RaylibHost : Host
         {
             // Give up the current-host slot, or every later host in this process would be refused.
             base.Dispose();
-            throw new InvalidOperationException("The window could not be opened (is there a display?).");
+            throw new NoDisplayException("the window could not be opened");
         }
 
         m_windowOpen = true;
@@ -81,7 +81,10 @@ public sealed class RaylibHost : Host
         ScreenHeight = Raylib_cs.Raylib.GetScreenHeight();
     }
 
-    // An X server under load now and then refuses a connection for a moment; a few short retries ride it out.
+    // An X server under load now and then refuses GLFW's connection for a moment, after the probe's got through.
+    // This raylib goes on after a failed start into GL calls: the first window of a process then crashes inside
+    // InitWindow, whatever we do, but a later one calls the entry points its predecessor loaded (kept valid by
+    // the probe holding the GL library) and returns unready, and the next try opens it.
     private static void OpenWindow(int width, int height)
     {
         for (int attempt = 1; ; attempt++)

@@ -1,11 +1,12 @@
 using System.Diagnostics;
+using System.Globalization;
 using Vellmoor.Desktop;
 
 namespace Vellmoor.Raylib.Tests;
 
 public class NoDisplayTests
 {
-    private static (int Exit, string Error) RunGame(string? display)
+    private static (int Exit, string Error) RunGame(string? display, string environment = "")
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -26,6 +27,11 @@ public class NoDisplayTests
         else
         {
             start.Environment["DISPLAY"] = display;
+        }
+
+        foreach (string setting in environment.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            start.Environment[setting[..setting.IndexOf('=')]] = setting[(setting.IndexOf('=') + 1)..];
         }
 
         using var process = Process.Start(start)!;
@@ -50,6 +56,24 @@ public class NoDisplayTests
         Assert.Equal(1, exit);
         string[] lines = error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal("error: no display to open the window on: " + reason + "; run under a desktop session or xvfb-run", lines[^1]);
+        Assert.DoesNotContain("GLFW", error);
+    }
+
+    // Raylib crashes inside InitWindow on any of these, so the probe must refuse them first.
+    [XvfbTheory]
+    [InlineData("-extension GLX", "", "the X server at {0} has no GLX extension (no OpenGL)")]
+    [InlineData("-screen 0 640x480x8", "", "the X server at {0} has no GLX extension (no OpenGL)")]
+    [InlineData("-screen 0 640x480x24", "MESA_GL_VERSION_OVERRIDE=2.1", "the OpenGL of display {0} cannot make the 3.3 core context the game draws with")]
+    [InlineData("-screen 0 640x480x24", "LIBGL_ALWAYS_INDIRECT=1", "the OpenGL of display {0} cannot make the 3.3 core context the game draws with")]
+    public void On_a_display_without_the_OpenGL_it_needs_the_game_says_so_in_one_line_and_exits_with_1(string server, string environment, string reason)
+    {
+        using var display = new VirtualDisplay(server);
+
+        var (exit, error) = RunGame(display.Name, environment);
+
+        Assert.True(exit == 1, "exit code " + exit + ":\n" + error);
+        string[] lines = error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal("error: no display to open the window on: " + string.Format(CultureInfo.InvariantCulture, reason, display.Name) + "; run under a desktop session or xvfb-run", lines[^1]);
         Assert.DoesNotContain("GLFW", error);
     }
 

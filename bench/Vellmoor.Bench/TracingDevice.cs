@@ -49,7 +49,7 @@ internal sealed class TracingDevice(IRenderDevice inner) : IRenderDevice, IDispo
             double area = Math.Max(0, x1 - x0) * Math.Max(0, y1 - y0);
             m_passArea += area;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"//   {call.Label} {call.Material.Shader.Name} tex={call.Texture} area={area:F0} ({x0:F0},{y0:F0})-({x1:F0},{y1:F0}) a={call.Tint.A:F2} stencil={call.Stencil.Compare}/{call.Stencil.WriteMask}"));
+                $"//   {call.Label} {call.Material.Shader.Name} tex={call.Texture} area={area:F0} ({x0:F0},{y0:F0})-({x1:F0},{y1:F0}) a={call.Tint.A:F2} stencil={call.Stencil.Compare}/{call.Stencil.WriteMask} {call.Stencil.Pass} ref {call.Stencil.Reference} colour {call.Stencil.ColorWrite} vertices {call.Vertices.Length}"));
         }
 
         inner.DrawMesh(call);

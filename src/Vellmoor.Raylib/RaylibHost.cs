@@ -115,12 +115,24 @@ public sealed class RaylibHost : Host
 
     private bool m_paced = true;
 
+    /// <summary>
+    /// The game time a counted frame advances (a sixtieth of a second unless set). A scripted run waiting through
+    /// timed sequences (the splash, the credits) can take longer steps; at most a quarter of a second.
+    /// </summary>
+    public float FixedStep
+    {
+        get => m_fixedStep;
+        set => m_fixedStep = value > 0 && value <= 0.25f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A step is above 0 and at most 0.25 s.");
+    }
+
+    private float m_fixedStep = 1f / 60f;
+
     /// <summary>Where the last frame is saved as PNG when the loop ends, if set.</summary>
     public string? ScreenshotPath { get; set; }
 
     /// <summary>
     /// Runs frames until a quit is granted, or until <paramref name="maxFrames"/> frames when above 0. A counted run
-    /// steps the clock by a fixed sixtieth of a second, so what a given frame shows does not depend on how loaded
+    /// steps the clock by <see cref="FixedStep"/>, so what a given frame shows does not depend on how loaded
     /// the machine is.
     /// </summary>
     public void Run(int maxFrames = 0)
@@ -142,7 +154,7 @@ public sealed class RaylibHost : Host
             bool last = maxFrames > 0 && frames + 1 >= maxFrames;
             m_captureThisFrame = last && ScreenshotPath != null;
             Raylib_cs.Raylib.BeginDrawing();
-            RunFrame(frames == 0 || maxFrames > 0 ? 1f / 60f : Raylib_cs.Raylib.GetFrameTime());
+            RunFrame(frames == 0 || maxFrames > 0 ? m_fixedStep : Raylib_cs.Raylib.GetFrameTime());
             frames++;
             if (last)
             {

@@ -27,6 +27,7 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     private const int FirstSamplerUnit = 7;
     private const int MaxValues = 16;
     private const int ChunkIndices = 3 * 1024;
+    private const float UnseenSigma = 0.28f;
 
     private readonly Dictionary<string, GlProgram> m_programs = new(StringComparer.Ordinal);
     private readonly HashSet<string> m_unknownShaders = new(StringComparer.Ordinal);
@@ -43,6 +44,7 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     private GlProgram? m_program;
     private StencilState m_stencil = StencilState.Disabled;
     private readonly StencilBounds m_stencilBounds = new();
+    private readonly StencilQuad m_quad = new();
     private bool m_scissorOn;
     private int m_scissorX, m_scissorY, m_scissorW, m_scissorH;
     private float m_passScale = 1f;
@@ -206,6 +208,18 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         }
 
         m_stencilBounds.Wrote(call.Stencil, box);
+        if (IsPlainStencilQuad(call, texture, program))
+        {
+            WriteStencilQuad(call, program, textureId, isTarget, alphaClip, premultiplied, mainFlip, count);
+            return;
+        }
+
+        Emit(call, program, textureId, isTarget, alphaClip, premultiplied, mainFlip, count);
+    }
+
+    private void Emit(in DrawCall call, GlProgram program, uint textureId, bool isTarget, float alphaClip, float premultiplied, float mainFlip, int count)
+    {
+        var material = call.Material;
         if (!m_stateValid || program != m_program || call.Stencil != m_stencil || alphaClip != m_alphaClip
             || premultiplied != m_premultiplied || mainFlip != m_mainFlip || !SameValues(count))
         {
@@ -254,6 +268,129 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         }
     }
 
+    /// <summary>
+    /// A mask's plain quad that writes only the stencil, whatever is there: a parallelogram of the white texture
+    /// (which the alpha clip never drops), drawn with the default shader and the test off.
+    /// </summary>
+    private static bool IsPlainStencilQuad(in DrawCall call, Texture texture, GlProgram program)
+    {
+        var s = call.Stencil;
+        if (s.ColorWrite != ColorWriteMask.None || s.Compare != CompareFunction.Always || s.Pass is not (StencilOp.Replace or StencilOp.Zero)
+            || (s.WriteMask & 0xFF) == 0 || call.Vertices.Length != 4 || call.Indices.Length != 6
+            || texture != Graphic.WhiteTexture || program.Name != UiShader.UiDefault)
+        {
+            return false;
+        }
+
+        var idx = call.Indices;
+        for (int i = 0; i < 6; i++)
+        {
+            if ((uint)idx[i] >= 4)
+            {
+                return false;
+            }
+        }
+
+        // Two triangles on one diagonal (0-2 or 1-3) of the perimeter 0-1-2-3 cover the quad exactly.
+        int shared = 0, sharedCount = 0;
+        for (int a = 0; a < 3; a++)
+        {
+            for (int b = 3; b < 6; b++)
+            {
+                if (idx[a] == idx[b])
+                {
+                    shared |= 1 << idx[a];
+                    sharedCount++;
+                }
+            }
+        }
+
+        if (sharedCount != 2 || (shared != 0b0101 && shared != 0b1010) || idx[0] == idx[1] || idx[1] == idx[2] || idx[0] == idx[2]
+            || idx[3] == idx[4] || idx[4] == idx[5] || idx[3] == idx[5])
+        {
+            return false;
+        }
+
+        var v = call.Vertices;
+        var m = call.Transform;
+        var d = Vector3.Transform(v[0].Position, m) + Vector3.Transform(v[2].Position, m)
+            - Vector3.Transform(v[1].Position, m) - Vector3.Transform(v[3].Position, m);
+        return MathF.Abs(d.X) < 1e-3f && MathF.Abs(d.Y) < 1e-3f;
+    }
+
+    /// <summary>
+    /// Sets what a plain stencil quad would set, with most of it done by a scissored clear, which shades no
+    /// fragments: the whole pixels inside the quad are cleared to its value, and only the strips around them
+    /// (its edges, where multisampling makes partial cover) are drawn.
+    /// </summary>
+    private void WriteStencilQuad(in DrawCall call, GlProgram program, uint textureId, bool isTarget, float alphaClip, float premultiplied, float mainFlip, int count)
+    {
+        var quad = m_quad;
+        for (int i = 0; i < 4; i++)
+        {
+            var p = Vector3.Transform(call.Vertices[i].Position, call.Transform);
+            quad.Corners[i] = new Vector2(p.X * m_passScale, p.Y * m_passScale);
+        }
+
+        quad.Orient();
+        int width = m_passTarget?.Width ?? Raylib_cs.Raylib.GetRenderWidth();
+        int height = m_passTarget?.Height ?? Raylib_cs.Raylib.GetRenderHeight();
+        var outer = quad.OuterPixels(width, height);
+        if (outer.IsEmpty)
+        {
+            return;
+        }
+
+        var inner = quad.InnerPixels(outer);
+        if (!inner.IsEmpty)
+        {
+            var s = call.Stencil;
+            Rlgl.DrawRenderBatchActive();
+            SetPixelScissor(inner);
+            Gl.StencilMask((uint)(s.WriteMask & 0xFF));
+            Gl.ClearStencil(s.Pass == StencilOp.Zero ? 0 : s.Reference & 0xFF);
+            Gl.Clear(Gl.StencilBufferBit);
+            Gl.ClearStencil(0);
+            // The next draw sets its own write mask again.
+            m_stateValid = false;
+        }
+
+        // Around the cleared pixels: below, above, then left and right of them.
+        Span<PixelRect> strips =
+        [
+            inner.IsEmpty ? outer : new PixelRect(outer.X0, outer.Y0, outer.X1, inner.Y0),
+            inner.IsEmpty ? default : new PixelRect(outer.X0, inner.Y1, outer.X1, outer.Y1),
+            inner.IsEmpty ? default : new PixelRect(outer.X0, inner.Y0, inner.X0, inner.Y1),
+            inner.IsEmpty ? default : new PixelRect(inner.X1, inner.Y0, outer.X1, inner.Y1),
+        ];
+        foreach (var strip in strips)
+        {
+            if (!strip.IsEmpty)
+            {
+                SetPixelScissor(strip);
+                Emit(call, program, textureId, isTarget, alphaClip, premultiplied, mainFlip, count);
+            }
+        }
+    }
+
+    private void SetPixelScissor(PixelRect r)
+    {
+        if (m_scissorOn && r.X0 == m_scissorX && r.Y0 == m_scissorY && r.Width == m_scissorW && r.Height == m_scissorH)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        if (!m_scissorOn)
+        {
+            Rlgl.EnableScissorTest();
+            m_scissorOn = true;
+        }
+
+        Rlgl.Scissor(r.X0, r.Y0, r.Width, r.Height);
+        (m_scissorX, m_scissorY, m_scissorW, m_scissorH) = (r.X0, r.Y0, r.Width, r.Height);
+    }
+
     public void EndTarget()
     {
         if (!m_inPass)
@@ -298,10 +435,24 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
             program = ProgramFor(UiShader.Find(UiShader.Blur)!);
         }
 
+        // Below this a neighbour's weight changes no channel by half a step of 8 bits: the blur would copy.
+        float sigma = MathF.Min(size, 16f);
+        if (sigma < UnseenSigma)
+        {
+            return;
+        }
+
+        // Each pass waits for the one before (a software rasteriser finishes it first), so repeated blurs are
+        // folded into one: Gaussians compose, their variances add.
+        if (iterations > 1 && sigma * MathF.Sqrt(iterations) <= 16f)
+        {
+            sigma *= MathF.Sqrt(iterations);
+            iterations = 1;
+        }
+
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         Rlgl.DisableBackfaceCulling();
-        float sigma = MathF.Min(size, 16f);
         for (int i = 0; i < iterations; i++)
         {
             BlurPass(program, destination, scratch, new Vector2(1f / target.Width, 0), sigma);

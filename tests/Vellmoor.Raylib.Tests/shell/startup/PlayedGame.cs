@@ -50,12 +50,31 @@ internal sealed class PlayedGame : IDisposable
     /// <summary>Runs until the game plays, within a minute of game time.</summary>
     public void UntilPlaying()
     {
-        for (int i = 0; i < 120 && Startup.m_gameState != GameState.PLAY_GAME; i++)
-        {
-            Host.Run(30);
-        }
-
+        Wait(() => Startup.m_gameState == GameState.PLAY_GAME, 60);
         Assert.Equal(GameState.PLAY_GAME, Startup.m_gameState);
+    }
+
+    /// <summary>Time taken by a wait through timed sequences: a counted frame is this much game time.</summary>
+    public const float WaitStep = 1f / 15f;
+
+    /// <summary>
+    /// Runs in steps of <see cref="WaitStep"/> until <paramref name="done"/> or <paramref name="seconds"/> of game
+    /// time, then goes back to sixtieths: the splash and the credits run on the clock, not on frames.
+    /// </summary>
+    public void Wait(Func<bool> done, float seconds)
+    {
+        Host.FixedStep = WaitStep;
+        try
+        {
+            for (float t = 0; t < seconds && !done(); t += 5 * WaitStep)
+            {
+                Host.Run(5);
+            }
+        }
+        finally
+        {
+            Host.FixedStep = 1f / 60f;
+        }
     }
 
     /// <summary>The solution's gestures on this game's panel, a rig frame of 1/30 s being two window frames.</summary>

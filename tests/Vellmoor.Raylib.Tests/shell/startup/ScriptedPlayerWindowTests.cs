@@ -72,18 +72,12 @@ public sealed class ScriptedPlayerWindowTests(ITestOutputHelper output)
 
             // The end credits run over the ending, then a new game of the main story begins.
             var credits = game.Menus.m_creditsController!;
-            for (int i = 0; i < 60 && credits.m_state != CreditsController.State.HOLD; i++)
-            {
-                game.Host.Run(10);
-            }
+            game.Wait(() => credits.m_state == CreditsController.State.HOLD, 10);
 
             Assert.Equal(CreditsController.State.HOLD, credits.m_state);
             game.Host.Run(60);
             Stage(game, "credits");
-            for (int i = 0; i < 300 && !(credits.m_state == CreditsController.State.OFF && game.Startup.m_gameState == GameState.PLAY_GAME); i++)
-            {
-                game.Host.Run(10);
-            }
+            game.Wait(() => credits.m_state == CreditsController.State.OFF && game.Startup.m_gameState == GameState.PLAY_GAME, 50);
 
             // The new game begins behind the splash, as at a start.
             game.Host.Run(60);
@@ -107,10 +101,7 @@ public sealed class ScriptedPlayerWindowTests(ITestOutputHelper output)
             Stage(game, "chapter-list");
             game.Click(game.Button("demo"));
             Yes(game);
-            for (int i = 0; i < 60 && !(TamselProject.s_isDemo && game.Startup.m_gameState == GameState.PLAY_GAME && Book.Get()!.currentPage == 0); i++)
-            {
-                game.Host.Run(10);
-            }
+            game.Wait(() => TamselProject.s_isDemo && game.Startup.m_gameState == GameState.PLAY_GAME && Book.Get()!.currentPage == 0, 10);
 
             game.Host.Run(60);
             Stage(game, "demo");
@@ -135,10 +126,7 @@ public sealed class ScriptedPlayerWindowTests(ITestOutputHelper output)
             game.OpenMenu();
             game.Click(game.Button("New Game"));
             Yes(game);
-            for (int i = 0; i < 60 && !(game.Startup.m_gameState == GameState.PLAY_GAME && Book.Get()!.currentPage == 0 && !TamselProject.s_isDemo); i++)
-            {
-                game.Host.Run(10);
-            }
+            game.Wait(() => game.Startup.m_gameState == GameState.PLAY_GAME && Book.Get()!.currentPage == 0 && !TamselProject.s_isDemo, 10);
 
             game.Host.Run(60);
             Stage(game, "new-game");

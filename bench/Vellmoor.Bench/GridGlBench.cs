@@ -30,9 +30,11 @@ public class GridGlBench
         Raylib_cs.Raylib.SetTargetFPS(0);
         m_scene = new GridScene("main", GridScene.Chapter, () => m_host.Run(1));
         m_host.Run(300);
-        m_scene.HoldInTransition("cove", "to_boathouse");
+        int pass = m_scene.HoldInTransition("cove", "to_boathouse");
         m_scene.Lift("letter", CardViewer.MAX_SHADOW_HEIGHT);
-        m_host.Run(60);
+
+        // Two whole passes before measuring: the first fills the caches and pools of what the transition shows.
+        m_host.Run(2 * pass);
         Console.WriteLine("// " + m_scene.Describe());
     }
 

@@ -69,9 +69,10 @@ internal sealed class GridScene
 
     /// <summary>
     /// Starts a card's transition and keeps it running for good (its animation loops), so every frame measured
-    /// is a frame of the transition.
+    /// is a frame of the transition; gives the frames of one pass. The first pass fills the caches and pools of
+    /// what it shows, so a measurement of steady frames starts after it.
     /// </summary>
-    public void HoldInTransition(string card, string transition)
+    public int HoldInTransition(string card, string transition)
     {
         CardViewer viewer = Viewer(card);
         LocationTransition t = viewer.getCardDescendantsByType<LocationTransition>().Single(x => x.getID() == transition);
@@ -82,6 +83,7 @@ internal sealed class GridScene
         }
 
         animation.setLoop(true);
+        return (int)Math.Ceiling(animation.getDurationInMillis() * 60 / 1000.0);
     }
 
     /// <summary>Where the cards in play stand, for the log of a run.</summary>

@@ -12,6 +12,7 @@ namespace Vellmoor.Graphics;
 public abstract class AbstractScriptObject : ScriptObject, PredicateEvaluator
 {
     protected static readonly List<LocationLayerGraphic> s_empty = [];
+    private static readonly HashSet<SceneLocationLayer> s_noLayers = [];
 
     protected Script? m_script;
     protected Dictionary<string, ProjectComponent?> m_variableTable = new(StringComparer.Ordinal);
@@ -59,9 +60,17 @@ public abstract class AbstractScriptObject : ScriptObject, PredicateEvaluator
     public List<LocationLayerGraphic> getGraphics(SceneLocationLayer locLayer) =>
         m_locationLayerGraphics.TryGetValue(locLayer, out var list) ? list : s_empty;
 
-    /// <summary>The pending location layers of that scene, which stop being pending.</summary>
+    /// <summary>
+    /// The pending location layers of that scene, which stop being pending: a new set, or with none pending one
+    /// shared empty set, not to be changed (the rules ask on every settle, and mostly nothing is pending).
+    /// </summary>
     public HashSet<SceneLocationLayer> getChangedLocationLayers(Scene scene)
     {
+        if (m_changedLocationLayers.Count == 0)
+        {
+            return s_noLayers;
+        }
+
         var result = new HashSet<SceneLocationLayer>();
         foreach (var layer in m_changedLocationLayers)
         {

@@ -50,6 +50,32 @@ public class BitSet
         }
     }
 
+    /// <summary>Clears every bit.</summary>
+    public void clear()
+    {
+        m_bits = 0;
+        if (m_more != null)
+        {
+            Array.Clear(m_more);
+        }
+    }
+
+    /// <summary>Takes the other set's bits; grows only when the other holds bits past this one's words.</summary>
+    public void copyFrom(BitSet other)
+    {
+        m_bits = other.m_bits;
+        int n = MoreLength(other.m_more);
+        if (n > MoreLength(m_more))
+        {
+            Array.Resize(ref m_more, n);
+        }
+
+        for (int i = 0; i < MoreLength(m_more); i++)
+        {
+            m_more![i] = Word(other.m_more, i);
+        }
+    }
+
     public override bool Equals(object? obj)
     {
         if (obj is not BitSet other || m_bits != other.m_bits)

@@ -30,6 +30,7 @@ public class ConditionalGraphic : LocationLayerGraphic
     private List<ConditionalGraphicPair>? m_pairs;
     private bool m_missingPredicateLogged;
     private readonly List<LocationLayerGraphic> m_chosen = [];
+    private readonly BitSet m_scratchResults = new(BitSet.kMaxSize);
 
     public override string Type => "ConditionalGraphic";
 
@@ -156,7 +157,8 @@ public class ConditionalGraphic : LocationLayerGraphic
     public bool update(PredicateEvaluator evaluator)
     {
         m_enabledGraphics.Clear();
-        var results = new BitSet(BitSet.kMaxSize);
+        BitSet results = m_scratchResults;
+        results.clear();
         foreach (var pair in getGraphics())
         {
             if (pair.Predicate != null && evaluator.isSatisfied(pair.Predicate))
@@ -171,7 +173,9 @@ public class ConditionalGraphic : LocationLayerGraphic
             return false;
         }
 
-        m_predicateResults = results;
+        // Kept in place once made: the rules settle on every change, and the outcome seldom moves.
+        m_predicateResults ??= new BitSet(BitSet.kMaxSize);
+        m_predicateResults.copyFrom(results);
         return true;
     }
 

@@ -82,13 +82,15 @@ public class ConditionalOffsetGraphic : LocationLayerGraphic
     /// <summary>Sums the offsets whose predicates hold; true when the sum or the visibility changed.</summary>
     public bool update(PredicateEvaluator evaluator)
     {
+        // The pairs of getEntries, read in place: the rules settle on every change, so no list is made here.
         var sum = Vector2.Zero;
         bool any = false;
-        foreach (var entry in getEntries())
+        int n = m_predicates == null ? 0 : Math.Min(m_offsetValues.Count, m_predicates.Count);
+        for (int i = 0; i < n; i++)
         {
-            if (evaluator.isSatisfied(entry.Predicate))
+            if (evaluator.isSatisfied(m_predicates![i]))
             {
-                sum += entry.Offset;
+                sum += m_offsetValues[i];
                 any = true;
             }
         }

@@ -31,16 +31,22 @@ public sealed class Flame
     private readonly float m_maxSparkLifetime;
     private readonly Mesh m_mesh = new("FlameMesh");
 
-    // The frame's outline and triangles are built in these; the mesh gets arrays of the exact sizes,
-    // kept per size, since the mesh takes whole arrays and the sizes change as the flame burns.
+    // The frame's outline and triangles are built in these, then copied into the mesh's arrays. Those are of one
+    // size for every frame, as many vertices and indices as a flame can have: the tail repeats the first vertex and
+    // makes triangles of no area, which draw nothing. Arrays of each exact size were new memory whenever the
+    // burning flame reached a size it had not had, for as long as it burnt.
+    private const int MAX_VERTICES = 2 * SECTIONS;
+    private const int MAX_INDICES = 3 * MAX_VERTICES;
+
     private readonly List<(int Start, int End)> m_runs = [];
     private readonly Vector2[] m_outline = new Vector2[2 * SECTIONS];
     private readonly Vector2[] m_work = new Vector2[2 * SECTIONS];
     private readonly List<int> m_remaining = new(2 * SECTIONS);
     private readonly List<Vector2> m_points = new(4 * SECTIONS);
     private readonly List<int> m_triangles = new(12 * SECTIONS);
-    private readonly Dictionary<int, (Vector3[] Vertices, Vector2[] Uv)> m_vertexArrays = [];
-    private readonly Dictionary<int, int[]> m_triangleArrays = [];
+    private Vector3[] m_meshVertices = [];
+    private Vector2[] m_meshUv = [];
+    private int[] m_meshTriangles = [];
 
     public Flame(MotionKeyframes frames, Vector2 canvasSize, int randomSeed, ColorF color)
     {
@@ -228,6 +234,35 @@ public sealed class Flame
         }
     }
 
+    /// <summary>The mesh from the frame's n points and its triangles, in the arrays of the largest flame.</summary>
+    private void FillMesh(int n)
+    {
+        if (m_meshVertices.Length == 0)
+        {
+            m_meshVertices = new Vector3[MAX_VERTICES];
+            m_meshUv = new Vector2[MAX_VERTICES];
+            m_meshTriangles = new int[MAX_INDICES];
+        }
+
+        // More than a flame can have does not happen; should it, those arrays are made for that frame alone.
+        bool fits = n <= MAX_VERTICES && m_triangles.Count <= MAX_INDICES;
+        Vector3[] vertices = fits ? m_meshVertices : new Vector3[n];
+        Vector2[] uv = fits ? m_meshUv : new Vector2[n];
+        int[] triangles = fits ? m_meshTriangles : new int[m_triangles.Count];
+        for (int i = 0; i < vertices.Length; i++)
+        {
+            Vector2 point = m_points[i < n ? i : 0];
+            vertices[i] = new Vector3(point, 0f);
+            uv[i] = point;
+        }
+
+        m_triangles.CopyTo(triangles);
+        Array.Clear(triangles, m_triangles.Count, triangles.Length - m_triangles.Count);
+        m_mesh.Vertices = vertices;
+        m_mesh.Triangles = triangles;
+        m_mesh.Uv = uv;
+    }
+
     /// <summary>Appends one mesh record: the flame at cycle fraction t, placed by the matrix.</summary>
     public void GetGraphics(List<ActiveGraphicImage> images, float t, bool doScale, GridCoords gridCoords, Matrix4x4 mat)
     {
@@ -265,29 +300,11 @@ public sealed class Flame
         }
 
         int n = m_points.Count;
-        if (!m_vertexArrays.TryGetValue(n, out var arrays))
-        {
-            arrays = (new Vector3[n], new Vector2[n]);
-            m_vertexArrays[n] = arrays;
-        }
-
-        if (!m_triangleArrays.TryGetValue(m_triangles.Count, out var triangles))
-        {
-            triangles = new int[m_triangles.Count];
-            m_triangleArrays[m_triangles.Count] = triangles;
-        }
-
-        for (int i = 0; i < n; i++)
-        {
-            arrays.Vertices[i] = new Vector3(m_points[i], 0f);
-            arrays.Uv[i] = m_points[i];
-        }
-
-        m_triangles.CopyTo(triangles);
         m_mesh.Clear();
-        m_mesh.Vertices = arrays.Vertices;
-        m_mesh.Triangles = triangles;
-        m_mesh.Uv = arrays.Uv;
+        if (n > 0)
+        {
+            FillMesh(n);
+        }
 
         record.m_mesh = m_mesh;
         record.m_meshColor = m_color;

@@ -19,6 +19,7 @@ public partial class CardViewer
     private List<ConditionalGraphic> m_conditionalGraphics = [];
     private List<ConditionalOffsetGraphic> m_conditionalOffsetGraphics = [];
     private List<Script> m_scripts = [];
+    private List<CardLink> m_allCardLinks = [];
     private int m_graphicsVersion;
 
     /// <summary>The graphics on show, for the picture tests.</summary>
@@ -33,6 +34,7 @@ public partial class CardViewer
         m_conditionalGraphics = getCardDescendantsByType<ConditionalGraphic>();
         m_conditionalOffsetGraphics = getCardDescendantsByType<ConditionalOffsetGraphic>();
         m_scripts = getCardDescendantsByType<Script>();
+        m_allCardLinks = getCardDescendantsByType<CardLink>();
     }
 
     public void updateCurrentGraphicsForSceneLayers(HashSet<SceneLayer>? sceneLayers)

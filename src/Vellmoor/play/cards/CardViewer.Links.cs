@@ -24,7 +24,8 @@ public partial class CardViewer
 
     // ---- links ----
 
-    public List<CardLink> getAllCardLinks() => getCardDescendantsByType<CardLink>();
+    /// <summary>Every link of the card's subtree, in document order; one list kept for the viewer, not to be changed.</summary>
+    public List<CardLink> getAllCardLinks() => m_allCardLinks;
 
     /// <summary>The current location's own list, or one shared empty list; not to be changed.</summary>
     public List<CardLink> getCurrentCardLinks() => getCurrentLocation()?.getCardLinks() ?? s_empty;
@@ -112,15 +113,17 @@ public partial class CardViewer
     /// <summary>Brings both link sets to the given contents (none empties a set); one notice when anything changed.</summary>
     public void updateActiveAndEnabledLinks(List<CardLink>? newActiveLinks, List<CardLink>? newEnabledLinks)
     {
-        bool changed = Update(m_activeCardLinks, newActiveLinks, addActiveLink, _removeActiveLink);
-        changed |= Update(m_enabledCardLinks, newEnabledLinks, addEnabledLink, _removeEnabledLink);
+        bool changed = Update(m_activeCardLinks, newActiveLinks, active: true);
+        changed |= Update(m_enabledCardLinks, newEnabledLinks, active: false);
         if (changed)
         {
             fireLinksChanged();
         }
     }
 
-    private bool Update(HashSet<CardLink> set, List<CardLink>? wanted, Action<CardLink> add, Action<CardLink> uncount)
+    // Chooses the active or the enabled counters by a flag: method groups passed as delegates would be new
+    // objects on every settle of the rules.
+    private bool Update(HashSet<CardLink> set, List<CardLink>? wanted, bool active)
     {
         bool changed = false;
         if (wanted != null)
@@ -129,7 +132,15 @@ public partial class CardViewer
             {
                 if (!set.Contains(wanted[i]))
                 {
-                    add(wanted[i]);
+                    if (active)
+                    {
+                        addActiveLink(wanted[i]);
+                    }
+                    else
+                    {
+                        addEnabledLink(wanted[i]);
+                    }
+
                     changed = true;
                 }
             }
@@ -146,7 +157,15 @@ public partial class CardViewer
 
         for (int i = 0; i < m_linkScratch.Count; i++)
         {
-            uncount(m_linkScratch[i]);
+            if (active)
+            {
+                _removeActiveLink(m_linkScratch[i]);
+            }
+            else
+            {
+                _removeEnabledLink(m_linkScratch[i]);
+            }
+
             set.Remove(m_linkScratch[i]);
             changed = true;
         }

@@ -22,8 +22,8 @@ public partial class CardViewer
 
     public void releaseCurrentLayerStates() => m_statesInUse--;
 
-    /// <summary>The state table to read without borrowing it.</summary>
-    internal IReadOnlyDictionary<StateContainer, SceneLayerState> getCurrentLayerStatesView() => m_states;
+    /// <summary>The current states, to read without borrowing the table (a collection whose walk makes no garbage).</summary>
+    internal Dictionary<StateContainer, SceneLayerState>.ValueCollection getCurrentLayerStatesView() => m_states.Values;
 
     public void setState(StateContainer container, SceneLayerState state)
     {

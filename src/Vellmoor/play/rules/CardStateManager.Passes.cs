@@ -8,6 +8,17 @@ public partial class CardStateManager
 {
     private const int MAX_SETTLE_ROUNDS = 64;
 
+    // Collections a settle reuses, since the rules settle on every change (the pointer crossing into another card
+    // is one). Each is taken for the length of its pass and given back after, so a pass that runs inside another
+    // makes its own.
+    private List<CardViewer>? m_listenersOff = [];
+    private HashSet<StateTransition>? m_taken = [];
+    private List<SceneLayerState>? m_collected = [];
+    private HashSet<SceneLayerState>? m_collectedSet = [];
+    private Dictionary<CardViewer, List<CardLink>>? m_activeLinks = [];
+    private Dictionary<CardViewer, List<CardLink>>? m_enabledLinks = [];
+    private readonly List<List<CardLink>> m_freeLinkLists = [];
+
     /// <summary>Settles every card when a change was flagged; nothing otherwise.</summary>
     public void doUpdate()
     {
@@ -19,8 +30,9 @@ public partial class CardStateManager
         m_needUpdate = false;
 
         // The changes the update makes itself must not flag the next one.
-        CardViewer[] viewers = [.. m_cardViewers];
-        for (int i = 0; i < viewers.Length; i++)
+        List<CardViewer> viewers = Take(ref m_listenersOff);
+        viewers.AddRange(m_cardViewers);
+        for (int i = 0; i < viewers.Count; i++)
         {
             viewers[i].removeCardListener(m_cardListener);
         }
@@ -59,25 +71,57 @@ public partial class CardStateManager
         }
         finally
         {
-            for (int i = 0; i < viewers.Length; i++)
+            for (int i = 0; i < viewers.Count; i++)
             {
                 if (m_cardViewers.Contains(viewers[i]))
                 {
                     viewers[i].addCardListener(m_cardListener);
                 }
             }
+
+            viewers.Clear();
+            m_listenersOff = viewers;
         }
     }
 
-    public void completeAllStateTransitions() => completeAllStateTransitions(new HashSet<StateTransition>());
+    public void completeAllStateTransitions()
+    {
+        HashSet<StateTransition> taken = Take(ref m_taken);
+        try
+        {
+            completeAllStateTransitions(taken);
+        }
+        finally
+        {
+            taken.Clear();
+            m_taken = taken;
+        }
+    }
 
     /// <summary>One scan over every card's containers, then the collected states applied, again until none is collected.</summary>
     public void completeAllStateTransitions(HashSet<StateTransition> completedTransitions)
     {
+        List<SceneLayerState> collected = Take(ref m_collected);
+        HashSet<SceneLayerState> collectedSet = Take(ref m_collectedSet);
+        try
+        {
+            CompleteAllStateTransitions(completedTransitions, collected, collectedSet);
+        }
+        finally
+        {
+            collected.Clear();
+            collectedSet.Clear();
+            m_collected = collected;
+            m_collectedSet = collectedSet;
+        }
+    }
+
+    private void CompleteAllStateTransitions(HashSet<StateTransition> completedTransitions, List<SceneLayerState> collected, HashSet<SceneLayerState> collectedSet)
+    {
         while (true)
         {
-            var collected = new List<SceneLayerState>();
-            var collectedSet = new HashSet<SceneLayerState>();
+            collected.Clear();
+            collectedSet.Clear();
             for (int v = 0; v < m_cardViewers.Count; v++)
             {
                 CardViewer viewer = m_cardViewers[v];
@@ -248,7 +292,7 @@ public partial class CardStateManager
             return false;
         }
 
-        foreach (SceneLayerState current in viewer.getCurrentLayerStatesView().Values)
+        foreach (SceneLayerState current in viewer.getCurrentLayerStatesView())
         {
             if (current.Equals(state))
             {
@@ -262,61 +306,100 @@ public partial class CardStateManager
     /// <summary>Hands every viewer its active links (both ends of each) and its enabled links.</summary>
     public void updateLinkDisplay()
     {
-        var active = new Dictionary<CardViewer, List<CardLink>>();
-        var enabled = new Dictionary<CardViewer, List<CardLink>>();
-        for (int v = 0; v < m_cardViewers.Count; v++)
+        Dictionary<CardViewer, List<CardLink>> active = Take(ref m_activeLinks);
+        Dictionary<CardViewer, List<CardLink>> enabled = Take(ref m_enabledLinks);
+        try
         {
-            CardViewer viewer = m_cardViewers[v];
-            List<CardLink> current = viewer.getCurrentCardLinks();
-            for (int i = 0; i < current.Count; i++)
+            for (int v = 0; v < m_cardViewers.Count; v++)
             {
-                CardLink link = current[i];
-                CardViewer? other = getViewerForCard(link.getOtherCard());
-                if (!isActive(link))
+                CardViewer viewer = m_cardViewers[v];
+                List<CardLink> current = viewer.getCurrentCardLinks();
+                for (int i = 0; i < current.Count; i++)
                 {
-                    continue;
+                    CardLink link = current[i];
+                    CardViewer? other = getViewerForCard(link.getOtherCard());
+                    if (!isActive(link))
+                    {
+                        continue;
+                    }
+
+                    LinksOf(active, viewer).Add(link);
+                    if (other != null)
+                    {
+                        LinksOf(active, other).Add(link);
+                    }
                 }
 
-                AddCardLinkList(active, viewer);
-                active[viewer].Add(link);
-                if (other != null)
+                List<CardLink> all = viewer.getAllCardLinks();
+                for (int i = 0; i < all.Count; i++)
                 {
-                    AddCardLinkList(active, other);
-                    active[other].Add(link);
+                    CardLink link = all[i];
+                    if (isEnabled(link, true, false))
+                    {
+                        LinksOf(enabled, viewer).Add(link);
+                    }
+
+                    CardViewer? other = getViewerForCard(link.getOtherCard());
+                    if (other != null && isEnabled(link, false, true))
+                    {
+                        LinksOf(enabled, other).Add(link);
+                    }
                 }
             }
 
-            List<CardLink> all = viewer.getAllCardLinks();
-            for (int i = 0; i < all.Count; i++)
+            for (int v = 0; v < m_cardViewers.Count; v++)
             {
-                CardLink link = all[i];
-                if (isEnabled(link, true, false))
-                {
-                    AddCardLinkList(enabled, viewer);
-                    enabled[viewer].Add(link);
-                }
-
-                CardViewer? other = getViewerForCard(link.getOtherCard());
-                if (other != null && isEnabled(link, false, true))
-                {
-                    AddCardLinkList(enabled, other);
-                    enabled[other].Add(link);
-                }
+                CardViewer viewer = m_cardViewers[v];
+                viewer.updateActiveAndEnabledLinks(active.GetValueOrDefault(viewer), enabled.GetValueOrDefault(viewer));
             }
         }
-
-        for (int v = 0; v < m_cardViewers.Count; v++)
+        finally
         {
-            CardViewer viewer = m_cardViewers[v];
-            viewer.updateActiveAndEnabledLinks(active.GetValueOrDefault(viewer), enabled.GetValueOrDefault(viewer));
+            // The viewers copy the links into sets of their own; the lists go back for the next settle.
+            GiveBack(active);
+            GiveBack(enabled);
+            m_activeLinks = active;
+            m_enabledLinks = enabled;
         }
     }
 
-    public static void AddCardLinkList(Dictionary<CardViewer, List<CardLink>> dictionary, CardViewer viewer)
+    /// <summary>The viewer's list in the table, made (or taken from the free ones) on its first link.</summary>
+    private List<CardLink> LinksOf(Dictionary<CardViewer, List<CardLink>> table, CardViewer viewer)
     {
-        if (!dictionary.ContainsKey(viewer))
+        if (!table.TryGetValue(viewer, out List<CardLink>? links))
         {
-            dictionary[viewer] = [];
+            if (m_freeLinkLists.Count > 0)
+            {
+                links = m_freeLinkLists[^1];
+                m_freeLinkLists.RemoveAt(m_freeLinkLists.Count - 1);
+            }
+            else
+            {
+                links = [];
+            }
+
+            table[viewer] = links;
         }
+
+        return links;
+    }
+
+    private void GiveBack(Dictionary<CardViewer, List<CardLink>> table)
+    {
+        foreach (List<CardLink> links in table.Values)
+        {
+            links.Clear();
+            m_freeLinkLists.Add(links);
+        }
+
+        table.Clear();
+    }
+
+    /// <summary>The kept collection, or a new one while the kept one is in use further up the stack.</summary>
+    private static T Take<T>(ref T? kept) where T : class, new()
+    {
+        T taken = kept ?? new T();
+        kept = null;
+        return taken;
     }
 }

@@ -62,6 +62,27 @@ public class BitSetTests
         Assert.True(set.Equals(Of(70)));
     }
 
+    public static TheoryData<int[], int[]> Copies => new()
+    {
+        { [1, 300], [5] },
+        { [5], [1, 300] },
+        { [], [130] },
+        { [64, 200], [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Copies))]
+    public void A_copy_keeps_none_of_the_bits_it_had_whichever_set_reaches_further(int[] before, int[] source)
+    {
+        BitSet target = Of(before);
+        target.copyFrom(Of(source));
+        Assert.True(target.Equals(Of(source)));
+        Assert.Equal(Of(source).GetHashCode(), target.GetHashCode());
+
+        target.clear();
+        Assert.True(target.Equals(Of()));
+    }
+
     [Fact]
     public void Negative_positions_are_refused()
     {

@@ -82,6 +82,12 @@ public sealed class ConditionalGraphicTests : IDisposable
         Assert.Equal(["b", "c"], Enabled(graphic));
         Assert.True(graphic.update(new FakeEvaluator().Set("condp0", true)));
         Assert.Equal(["a"], Enabled(graphic));
+        Assert.Equal(Bits(0), graphic.getPredicateResults());
+
+        // Back to the first outcome is a change again, and only once.
+        Assert.True(graphic.update(first));
+        Assert.False(graphic.update(first));
+        Assert.Equal(Bits(1, 2), graphic.getPredicateResults());
     }
 
     [Fact]

@@ -124,7 +124,7 @@ public sealed class FlameTests : IDisposable
     }
 
     [Fact]
-    public void AFlamesMeshAfterManyFramesIsTheMeshAFreshFlameDrawsAndTheSecondFrameTakesNoNewMemory()
+    public void AFlamesMeshAfterManyFramesIsTheMeshAFreshFlameDrawsAndNoFrameAfterTheFirstTakesNewMemory()
     {
         Read("FlameScript", 1);
         var path = Get<MotionKeyframes>("path0");
@@ -135,11 +135,15 @@ public sealed class FlameTests : IDisposable
         var fresh = new Flame(path, canvas, 0, new ColorF(1f, 1f, 0f, 1f));
         var records = new List<ActiveGraphicImage>();
 
-        // Every size of outline the cycle goes through has been built once.
-        for (int i = 0; i <= 100; i++)
+        // One frame makes the mesh's arrays; no outline of the cycle, whatever its size, needs more.
+        burning.GetGraphics(records, 0.5f, false, GridCoords.ORIGIN, Matrix4x4.Identity);
+        for (int i = 0; i <= 1000; i++)
         {
             ActiveGraphicImage.ResetPool();
-            burning.GetGraphics(records, i / 100f, false, GridCoords.ORIGIN, Matrix4x4.Identity);
+            records.Clear();
+            long start = GC.GetAllocatedBytesForCurrentThread();
+            burning.GetGraphics(records, i / 1000f, false, GridCoords.ORIGIN, Matrix4x4.Identity);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - start);
         }
 
         foreach (float t in new[] { 0.5f, 0.13f, 0.87f })

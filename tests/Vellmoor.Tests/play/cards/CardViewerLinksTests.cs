@@ -39,6 +39,7 @@ public sealed class CardViewerLinksTests : IDisposable
         m_stage.Panel.addCardToGrid(beta, new GridCoords(1, 1), false);
         m_stage.Host.Step(0.02f);
         Assert.DoesNotContain(east, alpha.getActiveLinks());
+        Assert.DoesNotContain(east, beta.getActiveLinks());
         Assert.Empty(alpha.getActiveLinkDirs());
 
         alpha.updateActiveAndEnabledLinks(null, null);

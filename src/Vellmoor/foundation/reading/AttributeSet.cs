@@ -18,6 +18,7 @@ public sealed class AttributeSet : IEnumerable<KeyValuePair<string, string>>
     private bool[] m_taken = new bool[8];
     private int m_count;
     private int m_left;
+    private int m_next;
 
     /// <summary>How many have not been taken.</summary>
     public int Count => m_left;
@@ -93,6 +94,7 @@ public sealed class AttributeSet : IEnumerable<KeyValuePair<string, string>>
 
         m_taken[i] = true;
         m_left--;
+        m_next = i + 1;
         value = m_values[i];
         return true;
     }
@@ -121,6 +123,7 @@ public sealed class AttributeSet : IEnumerable<KeyValuePair<string, string>>
         Array.Clear(m_taken, 0, m_count);
         m_count = 0;
         m_left = 0;
+        m_next = 0;
     }
 
     /// <summary>Every attribute of the current element in document order; the reader stays on the element.</summary>
@@ -167,17 +170,37 @@ public sealed class AttributeSet : IEnumerable<KeyValuePair<string, string>>
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
+    // The readers mostly ask in the order the documents write, so the scan starts after the last one taken.
     private int IndexOf(string name)
     {
-        for (int i = 0; i < m_count; i++)
+        int start = m_next < m_count ? m_next : 0;
+        for (int i = start; i < m_count; i++)
         {
-            if (!m_taken[i] && string.Equals(m_names[i], name, StringComparison.Ordinal))
+            if (Matches(i, name))
+            {
+                return i;
+            }
+        }
+
+        for (int i = 0; i < start; i++)
+        {
+            if (Matches(i, name))
             {
                 return i;
             }
         }
 
         return -1;
+    }
+
+    // Length and first letter tell most names apart before the texts are compared.
+    private bool Matches(int i, string name)
+    {
+        string candidate = m_names[i];
+        return !m_taken[i]
+            && candidate.Length == name.Length
+            && (name.Length == 0 || candidate[0] == name[0])
+            && string.Equals(candidate, name, StringComparison.Ordinal);
     }
 
     private void Append(string name, string value)

@@ -18,16 +18,51 @@ internal static class NumberList
         }
 
         var numbers = new float[count];
-        int i = 0;
-        foreach (var range in span.Split(separator))
+        ParseFloats(span, ',', separator, numbers);
+        return numbers;
+    }
+
+    /// <summary>
+    /// Every non-empty part parsed, the first ones kept in <paramref name="numbers"/>; gives how many there
+    /// were. A part that is not a number is a parse error, kept or not.
+    /// </summary>
+    public static int ParseFloats(ReadOnlySpan<char> text, Span<float> numbers) => ParseFloats(text, ',', ",", numbers);
+
+    // The vectors fill a buffer on the stack: no array for the few numbers a vector has.
+    private static int ParseFloats(ReadOnlySpan<char> text, char comma, string separator, Span<float> numbers)
+    {
+        int count = 0;
+        if (separator.Length == 1 && separator[0] == comma)
         {
-            var part = span[range];
-            if (!part.IsEmpty)
+            foreach (var range in text.Split(comma))
             {
-                numbers[i++] = ValueText.ParseFloat(part);
+                Keep(text[range], numbers, ref count);
+            }
+        }
+        else
+        {
+            foreach (var range in text.Split(separator))
+            {
+                Keep(text[range], numbers, ref count);
             }
         }
 
-        return numbers;
+        return count;
+    }
+
+    private static void Keep(ReadOnlySpan<char> part, Span<float> numbers, ref int count)
+    {
+        if (part.IsEmpty)
+        {
+            return;
+        }
+
+        float value = ValueText.ParseFloat(part);
+        if (count < numbers.Length)
+        {
+            numbers[count] = value;
+        }
+
+        count++;
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Xml;
 using Vellmoor.Platform;
 
@@ -56,14 +57,17 @@ public class ProjectComponent : _Component, IComparable<ProjectComponent>
     public void RegisterGuid()
     {
         string guid = m_guid ?? string.Empty;
-        if (s_guidMap.TryGetValue(guid, out var earlier) && !ReferenceEquals(earlier, this))
+        // One look-up of the GUID for both the check and the registration.
+        ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(s_guidMap, guid, out bool existed);
+        if (existed && !ReferenceEquals(slot, this))
         {
             // The later one still wins, but references to the earlier one now find it: say so.
+            var earlier = slot!;
             Log.Warning("Duplicate guid " + guid + ": " + earlier.Type + " " + earlier.m_id + " and " + Type + " " + m_id
                 + "; references find the later one");
         }
 
-        s_guidMap[guid] = this;
+        slot = this;
         s_totalComponents++;
     }
 

@@ -133,6 +133,21 @@ public class ProjectComponent : _Component, IComparable<ProjectComponent>
         m_childComponents.Add(child);
     }
 
+    /// <summary>Registers every item of a list read; the child list grows once for them all.</summary>
+    public void RegisterChildren<T>(List<T>? children) where T : ProjectComponent
+    {
+        if (children == null || children.Count == 0)
+        {
+            return;
+        }
+
+        m_childComponents.EnsureCapacity(m_childComponents.Count + children.Count);
+        foreach (var child in children)
+        {
+            registerChild(child);
+        }
+    }
+
     public void RegisterChildren<T>(IEnumerable<T>? children) where T : ProjectComponent
     {
         if (children == null)

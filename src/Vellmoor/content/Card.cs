@@ -47,7 +47,7 @@ public class Card : ProjectComponent
             return false;
         }
 
-        m_scenes = ImportChildren<Scene>(reader);
+        m_scenes = ImportChildren(reader, static () => new Scene());
         return true;
     }
 

@@ -56,7 +56,7 @@ internal static class ContentReading
     /// </summary>
     public static CompoundPredicate? ReadFirstPredicate(XmlReader reader, ProjectComponent owner)
     {
-        var list = ComponentList<CompoundPredicate>.Import(reader, null);
+        var list = ComponentList<CompoundPredicate>.ImportNew(reader, static () => new CompoundPredicate());
         if (list.Count == 0)
         {
             return null;

@@ -25,7 +25,7 @@ public class MilestoneSequence : ProjectComponent
             return false;
         }
 
-        m_milestones = ImportChildren<Milestone>(reader);
+        m_milestones = ImportChildren(reader, static () => new Milestone());
         return true;
     }
 }

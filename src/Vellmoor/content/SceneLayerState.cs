@@ -38,7 +38,7 @@ public class SceneLayerState : ProjectComponent
             return false;
         }
 
-        m_transitions = ImportChildren<StateTransition>(reader);
+        m_transitions = ImportChildren(reader, static () => new StateTransition());
         return true;
     }
 }

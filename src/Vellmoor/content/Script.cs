@@ -169,7 +169,7 @@ public class Script : ProjectComponent
         }
 
         var variables = new Dictionary<string, Reference<ProjectComponent>>(StringComparer.Ordinal);
-        foreach (var map in ComponentList<StringMap>.Import(reader, null))
+        foreach (var map in ComponentList<StringMap>.ImportNew(reader, static () => new StringMap()))
         {
             foreach (var (name, guid) in map.getDictionary())
             {

@@ -91,7 +91,7 @@ public abstract class StateContainer : ProjectComponent
             return false;
         }
 
-        m_states = ImportChildren<SceneLayerState>(reader);
+        m_states = ImportChildren(reader, static () => new SceneLayerState());
         return true;
     }
 

@@ -39,7 +39,7 @@ public class LayeredImage : _Component
     {
         if (reader.Name == "imageLayers")
         {
-            m_layers = ComponentList<ImageLayer>.Import(reader, null);
+            m_layers = ComponentList<ImageLayer>.ImportNew(reader, static () => new ImageLayer());
             return true;
         }
 

@@ -29,7 +29,7 @@ public class LayeredImageGraphic : LocationLayerGraphic
     {
         if (reader.Name == "layeredImage")
         {
-            var images = ComponentList<LayeredImage>.Import(reader, null);
+            var images = ComponentList<LayeredImage>.ImportNew(reader, static () => new LayeredImage());
             if (images.Count > 0)
             {
                 m_layeredImage = images[0];

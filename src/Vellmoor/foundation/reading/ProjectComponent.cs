@@ -179,6 +179,14 @@ public class ProjectComponent : _Component, IComparable<ProjectComponent>
         return children;
     }
 
+    /// <summary>The same with every item made by <paramref name="make"/> (see <see cref="ComponentList{T}.ImportNew"/>).</summary>
+    protected List<T> ImportChildren<T>(XmlReader reader, Func<T> make) where T : ProjectComponent
+    {
+        var children = ComponentList<T>.ImportNew(reader, make);
+        RegisterChildren(children);
+        return children;
+    }
+
     public ProjectComponent? getParentComponent() => m_parentComponent;
 
     /// <summary>The direct parent when it is a T; no further walk.</summary>

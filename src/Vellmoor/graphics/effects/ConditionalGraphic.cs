@@ -57,7 +57,7 @@ public class ConditionalGraphic : LocationLayerGraphic
     {
         if (reader.Name == "predicates")
         {
-            m_predicates = ImportChildren<CompoundPredicate>(reader);
+            m_predicates = ImportChildren(reader, static () => new CompoundPredicate());
             return true;
         }
 

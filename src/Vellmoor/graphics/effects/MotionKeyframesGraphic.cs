@@ -98,7 +98,7 @@ public class MotionKeyframesGraphic : LocationLayerGraphic
                 SkipContent(reader);
                 return true;
             case "motionKeyframes":
-                m_keyframesList = ImportChildren<MotionKeyframes>(reader);
+                m_keyframesList = ImportChildren(reader, static () => new MotionKeyframes());
                 return true;
             default:
                 return false;

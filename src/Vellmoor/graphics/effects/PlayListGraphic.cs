@@ -59,7 +59,7 @@ public class PlayListGraphic : LocationLayerGraphic
         switch (reader.Name)
         {
             case "entries":
-                m_entries = ImportChildren<PlayListEntry>(reader);
+                m_entries = ImportChildren(reader, static () => new PlayListEntry());
                 return true;
             case "graphics":
                 m_graphics = ImportChildren(reader, s_graphicFactory);

@@ -19,6 +19,9 @@ public sealed class AttributeSet : IEnumerable<KeyValuePair<string, string>>
     private int m_left;
     private int m_next;
 
+    // One bit per name present, by length and end letters: most names asked for and absent are known so at once.
+    private ulong m_nameBits;
+
     /// <summary>How many have not been taken.</summary>
     public int Count => m_left;
 
@@ -121,6 +124,7 @@ public sealed class AttributeSet : IEnumerable<KeyValuePair<string, string>>
         m_count = 0;
         m_left = 0;
         m_next = 0;
+        m_nameBits = 0;
     }
 
     /// <summary>Every attribute of the current element in document order; the reader stays on the element.</summary>
@@ -170,6 +174,11 @@ public sealed class AttributeSet : IEnumerable<KeyValuePair<string, string>>
     // The readers mostly ask in the order the documents write, so the scan starts after the last one taken.
     private int IndexOf(string name)
     {
+        if ((m_nameBits & NameBit(name)) == 0)
+        {
+            return -1;
+        }
+
         int start = m_next < m_count ? m_next : 0;
         for (int i = start; i < m_count; i++)
         {
@@ -190,6 +199,9 @@ public sealed class AttributeSet : IEnumerable<KeyValuePair<string, string>>
         return -1;
     }
 
+    private static ulong NameBit(string name) =>
+        name.Length == 0 ? 1UL : 1UL << ((name.Length * 7 + name[0] + name[^1]) & 63);
+
     // Length and first letter tell most names apart before the texts are compared.
     private bool Matches(int i, string name)
     {
@@ -209,6 +221,7 @@ public sealed class AttributeSet : IEnumerable<KeyValuePair<string, string>>
         }
 
         m_entries[m_count] = new Entry(name, value);
+        m_nameBits |= NameBit(name);
         m_count++;
         m_left++;
     }

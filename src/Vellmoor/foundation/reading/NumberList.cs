@@ -18,33 +18,26 @@ internal static class NumberList
         }
 
         var numbers = new float[count];
-        ParseFloats(span, ',', separator, numbers);
+        int kept = 0;
+        foreach (var range in span.Split(separator))
+        {
+            Keep(span[range], numbers, ref kept);
+        }
+
         return numbers;
     }
 
     /// <summary>
-    /// Every non-empty part parsed, the first ones kept in <paramref name="numbers"/>; gives how many there
-    /// were. A part that is not a number is a parse error, kept or not.
+    /// The parts between "," parsed, empty ones dropped, the first ones kept in <paramref name="numbers"/>;
+    /// gives how many there were. A part that is not a number is a parse error, kept or not. The vectors
+    /// pass a buffer on the stack: no array for the few numbers they hold.
     /// </summary>
-    public static int ParseFloats(ReadOnlySpan<char> text, Span<float> numbers) => ParseFloats(text, ',', ",", numbers);
-
-    // The vectors fill a buffer on the stack: no array for the few numbers a vector has.
-    private static int ParseFloats(ReadOnlySpan<char> text, char comma, string separator, Span<float> numbers)
+    public static int ParseFloats(ReadOnlySpan<char> text, Span<float> numbers)
     {
         int count = 0;
-        if (separator.Length == 1 && separator[0] == comma)
+        foreach (var range in text.Split(','))
         {
-            foreach (var range in text.Split(comma))
-            {
-                Keep(text[range], numbers, ref count);
-            }
-        }
-        else
-        {
-            foreach (var range in text.Split(separator))
-            {
-                Keep(text[range], numbers, ref count);
-            }
+            Keep(text[range], numbers, ref count);
         }
 
         return count;

@@ -38,7 +38,7 @@ public class Card : ProjectComponent
         return ok;
     }
 
-    public override bool _Import(XmlReader reader) => base._Import(reader) || ContentReading.ImportElement(reader, ReadElement);
+    public override bool _Import(XmlReader reader) => base._Import(reader) || (ContentReading.IsElement(reader) && ReadElement(reader));
 
     private bool ReadElement(XmlReader reader)
     {
@@ -47,7 +47,7 @@ public class Card : ProjectComponent
             return false;
         }
 
-        m_scenes = ImportChildren<Scene>(reader);
+        m_scenes = ImportChildren(reader, static () => new Scene());
         return true;
     }
 

@@ -20,15 +20,15 @@ internal static class ContentReading
     /// The child hook's step after the base has taken comments: any other non-element node is logged
     /// and fails the element; an element goes to the class's own reading by name.
     /// </summary>
-    public static bool ImportElement(XmlReader reader, Func<XmlReader, bool> readElement)
-    {
-        if (reader.NodeType != XmlNodeType.Element)
-        {
-            return UnexpectedNode(reader);
-        }
+    public static bool ImportElement(XmlReader reader, Func<XmlReader, bool> readElement) =>
+        IsElement(reader) && readElement(reader);
 
-        return readElement(reader);
-    }
+    /// <summary>
+    /// The same check for a hook that calls its own reading directly (no delegate made per child):
+    /// true on an element; any other node is logged and false.
+    /// </summary>
+    public static bool IsElement(XmlReader reader) =>
+        reader.NodeType == XmlNodeType.Element || UnexpectedNode(reader);
 
     /// <summary>
     /// The child step of an element whose one child field is its predicate wrapper. A wrapper with no
@@ -56,7 +56,7 @@ internal static class ContentReading
     /// </summary>
     public static CompoundPredicate? ReadFirstPredicate(XmlReader reader, ProjectComponent owner)
     {
-        var list = ComponentList<CompoundPredicate>.Import(reader, null);
+        var list = ComponentList<CompoundPredicate>.ImportNew(reader, static () => new CompoundPredicate());
         if (list.Count == 0)
         {
             return null;

@@ -120,7 +120,7 @@ public class LocationTransition : ProjectComponent
         return ok;
     }
 
-    public override bool _Import(XmlReader reader) => base._Import(reader) || ContentReading.ImportElement(reader, ReadElement);
+    public override bool _Import(XmlReader reader) => base._Import(reader) || (ContentReading.IsElement(reader) && ReadElement(reader));
 
     private bool ReadElement(XmlReader reader)
     {
@@ -130,7 +130,7 @@ public class LocationTransition : ProjectComponent
                 m_predicate = ContentReading.ReadFirstPredicate(reader, this) ?? m_predicate;
                 return true;
             case FIELD_AMBIENT_SOUND_ENTRIES:
-                var entries = ComponentList<AmbientSoundEntry>.Import(reader, null);
+                var entries = ComponentList<AmbientSoundEntry>.ImportNew(reader, static () => new AmbientSoundEntry());
                 m_ambientSoundEntries = new Dictionary<string, AmbientSoundEntry>(StringComparer.Ordinal);
                 foreach (var entry in entries)
                 {

@@ -16,7 +16,7 @@ public class MilestoneSequence : ProjectComponent
     /// <summary>The milestones, or none when the sequence has no "milestones" list.</summary>
     public List<Milestone>? getMilestones() => m_milestones;
 
-    public override bool _Import(XmlReader reader) => base._Import(reader) || ContentReading.ImportElement(reader, ReadElement);
+    public override bool _Import(XmlReader reader) => base._Import(reader) || (ContentReading.IsElement(reader) && ReadElement(reader));
 
     private bool ReadElement(XmlReader reader)
     {
@@ -25,7 +25,7 @@ public class MilestoneSequence : ProjectComponent
             return false;
         }
 
-        m_milestones = ImportChildren<Milestone>(reader);
+        m_milestones = ImportChildren(reader, static () => new Milestone());
         return true;
     }
 }

@@ -174,7 +174,7 @@ public class MotionKeyframes : ProjectComponent
         return ok;
     }
 
-    public override bool _Import(XmlReader reader) => base._Import(reader) || ContentReading.ImportElement(reader, ReadElement);
+    public override bool _Import(XmlReader reader) => base._Import(reader) || (ContentReading.IsElement(reader) && ReadElement(reader));
 
     private bool ReadElement(XmlReader reader)
     {
@@ -201,7 +201,7 @@ public class MotionKeyframes : ProjectComponent
     /// <summary>The first map of a channel list as a sorted table; none for a list without maps.</summary>
     private static CheapSortedList? ReadTable(XmlReader reader)
     {
-        var maps = ComponentList<XmlMap<double, Vector3>>.Import(reader, null);
+        var maps = ComponentList<XmlMap<double, Vector3>>.ImportNew(reader, static () => new XmlMap<double, Vector3>());
         return maps.Count == 0 ? null : new CheapSortedList(maps[0].getDictionary());
     }
 

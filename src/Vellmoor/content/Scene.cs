@@ -87,23 +87,23 @@ public class Scene : ProjectComponent
         return ok;
     }
 
-    public override bool _Import(XmlReader reader) => base._Import(reader) || ContentReading.ImportElement(reader, ReadElement);
+    public override bool _Import(XmlReader reader) => base._Import(reader) || (ContentReading.IsElement(reader) && ReadElement(reader));
 
     private bool ReadElement(XmlReader reader)
     {
         switch (reader.Name)
         {
             case FIELD_LOCATIONS:
-                m_locations = ImportChildren<SceneLocation>(reader);
+                m_locations = ImportChildren(reader, static () => new SceneLocation());
                 return true;
             case FIELD_SCENE_LAYERS:
-                m_sceneLayers = ImportChildren<SceneLayer>(reader);
+                m_sceneLayers = ImportChildren(reader, static () => new SceneLayer());
                 return true;
             case FIELD_FIELDS:
-                m_fields = ImportChildren<SceneField>(reader);
+                m_fields = ImportChildren(reader, static () => new SceneField());
                 return true;
             case FIELD_SCRIPTS:
-                m_scripts = ImportChildren<Script>(reader);
+                m_scripts = ImportChildren(reader, static () => new Script());
                 return true;
             default:
                 return false;

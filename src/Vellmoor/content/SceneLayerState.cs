@@ -29,7 +29,7 @@ public class SceneLayerState : ProjectComponent
         return false;
     }
 
-    public override bool _Import(XmlReader reader) => base._Import(reader) || ContentReading.ImportElement(reader, ReadElement);
+    public override bool _Import(XmlReader reader) => base._Import(reader) || (ContentReading.IsElement(reader) && ReadElement(reader));
 
     private bool ReadElement(XmlReader reader)
     {
@@ -38,7 +38,7 @@ public class SceneLayerState : ProjectComponent
             return false;
         }
 
-        m_transitions = ImportChildren<StateTransition>(reader);
+        m_transitions = ImportChildren(reader, static () => new StateTransition());
         return true;
     }
 }

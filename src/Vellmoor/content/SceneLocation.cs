@@ -60,20 +60,20 @@ public class SceneLocation : ProjectComponent
         return ok;
     }
 
-    public override bool _Import(XmlReader reader) => base._Import(reader) || ContentReading.ImportElement(reader, ReadElement);
+    public override bool _Import(XmlReader reader) => base._Import(reader) || (ContentReading.IsElement(reader) && ReadElement(reader));
 
     private bool ReadElement(XmlReader reader)
     {
         switch (reader.Name)
         {
             case FIELD_LOCATION_LAYERS:
-                m_locationLayers = ImportChildren<SceneLocationLayer>(reader);
+                m_locationLayers = ImportChildren(reader, static () => new SceneLocationLayer());
                 return true;
             case FIELD_TRANSITIONS:
-                m_transition = ImportChildren<LocationTransition>(reader);
+                m_transition = ImportChildren(reader, static () => new LocationTransition());
                 return true;
             case FIELD_CARD_LINKS:
-                m_cardLinks = ImportChildren<CardLink>(reader);
+                m_cardLinks = ImportChildren(reader, static () => new CardLink());
                 return true;
             case FIELD_VIEWPOINT:
                 var viewpoints = ComponentList<AbstractViewpoint>.Import(reader, AbstractViewpoint.ViewpointFactory);
@@ -85,7 +85,7 @@ public class SceneLocation : ProjectComponent
 
                 return true;
             case FIELD_FILENAME_FORMATS:
-                var maps = ComponentList<EnumMap>.Import(reader, null);
+                var maps = ComponentList<EnumMap>.ImportNew(reader, static () => new EnumMap());
                 if (maps.Count > 0)
                 {
                     m_filenameFormats = maps[0].getDictionary();

@@ -159,7 +159,7 @@ public class Script : ProjectComponent
         return ok && hasClassName;
     }
 
-    public override bool _Import(XmlReader reader) => base._Import(reader) || ContentReading.ImportElement(reader, ReadElement);
+    public override bool _Import(XmlReader reader) => base._Import(reader) || (ContentReading.IsElement(reader) && ReadElement(reader));
 
     private bool ReadElement(XmlReader reader)
     {
@@ -169,7 +169,7 @@ public class Script : ProjectComponent
         }
 
         var variables = new Dictionary<string, Reference<ProjectComponent>>(StringComparer.Ordinal);
-        foreach (var map in ComponentList<StringMap>.Import(reader, null))
+        foreach (var map in ComponentList<StringMap>.ImportNew(reader, static () => new StringMap()))
         {
             foreach (var (name, guid) in map.getDictionary())
             {

@@ -25,10 +25,10 @@ public class SoundFolder : SoundComponent
         switch (reader.Name)
         {
             case FIELD_SOUND_CLIPS:
-                m_soundClips = ImportChildren<SoundClip>(reader);
+                m_soundClips = ImportChildren(reader, static () => new SoundClip());
                 return true;
             case FIELD_SOUND_SEQUENCES:
-                m_soundSequences = ImportChildren<SoundSequence>(reader);
+                m_soundSequences = ImportChildren(reader, static () => new SoundSequence());
                 return true;
             default:
                 return false;

@@ -25,7 +25,7 @@ public class SoundSequence : SoundComponent
             return false;
         }
 
-        m_entries = ImportChildren<SoundSequenceEntry>(reader);
+        m_entries = ImportChildren(reader, static () => new SoundSequenceEntry());
         return true;
     }
 

@@ -51,7 +51,7 @@ public class Soundtrack : ProjectComponent
     /// The root's children are the entries themselves. An entry that fails is dropped and the
     /// document reads on; anything else but a comment fails the document.
     /// </summary>
-    public override bool _Import(XmlReader reader) => base._Import(reader) || ContentReading.ImportElement(reader, ReadElement);
+    public override bool _Import(XmlReader reader) => base._Import(reader) || (ContentReading.IsElement(reader) && ReadElement(reader));
 
     private bool ReadElement(XmlReader reader)
     {

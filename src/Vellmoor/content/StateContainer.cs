@@ -82,7 +82,7 @@ public abstract class StateContainer : ProjectComponent
         return ok;
     }
 
-    public override bool _Import(XmlReader reader) => base._Import(reader) || ContentReading.ImportElement(reader, ReadElement);
+    public override bool _Import(XmlReader reader) => base._Import(reader) || (ContentReading.IsElement(reader) && ReadElement(reader));
 
     private bool ReadElement(XmlReader reader)
     {
@@ -91,7 +91,7 @@ public abstract class StateContainer : ProjectComponent
             return false;
         }
 
-        m_states = ImportChildren<SceneLayerState>(reader);
+        m_states = ImportChildren(reader, static () => new SceneLayerState());
         return true;
     }
 

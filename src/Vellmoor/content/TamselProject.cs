@@ -211,22 +211,22 @@ public class TamselProject : ProjectComponent
         switch (reader.Name)
         {
             case "cards":
-                m_cards = ImportChildren<Card>(reader);
+                m_cards = ImportChildren(reader, static () => new Card());
                 return true;
             case "soundClips":
-                m_soundClips = ImportChildren<SoundClip>(reader);
+                m_soundClips = ImportChildren(reader, static () => new SoundClip());
                 return true;
             case "soundFolders":
-                m_soundFolders = ImportChildren<SoundFolder>(reader);
+                m_soundFolders = ImportChildren(reader, static () => new SoundFolder());
                 return true;
             case "marginGraphics":
-                m_marginGraphics = ImportChildren<MarginGraphics>(reader);
+                m_marginGraphics = ImportChildren(reader, static () => new MarginGraphics());
                 return true;
             case "milestoneSequences":
-                m_milestoneSequences = ImportChildren<MilestoneSequence>(reader);
+                m_milestoneSequences = ImportChildren(reader, static () => new MilestoneSequence());
                 return true;
             case "deletionLog":
-                var maps = ComponentList<LongMap>.Import(reader, null);
+                var maps = ComponentList<LongMap>.ImportNew(reader, static () => new LongMap());
                 m_deletionLog = maps.Count > 0 ? maps[0].getDictionary() : null;
                 return true;
             default:

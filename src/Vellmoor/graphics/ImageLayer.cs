@@ -51,7 +51,7 @@ public class ImageLayer : _Component
         return ok;
     }
 
-    public override bool _Import(XmlReader reader) => base._Import(reader) || ContentReading.ImportElement(reader, ReadElement);
+    public override bool _Import(XmlReader reader) => base._Import(reader) || (ContentReading.IsElement(reader) && ReadElement(reader));
 
     private static bool ReadElement(XmlReader reader) => reader.Name == "configuredFilters" && SkipToEnd(reader);
 

@@ -33,13 +33,13 @@ public class LayeredImage : _Component
         return ok;
     }
 
-    public override bool _Import(XmlReader reader) => base._Import(reader) || ContentReading.ImportElement(reader, ReadElement);
+    public override bool _Import(XmlReader reader) => base._Import(reader) || (ContentReading.IsElement(reader) && ReadElement(reader));
 
     private bool ReadElement(XmlReader reader)
     {
         if (reader.Name == "imageLayers")
         {
-            m_layers = ComponentList<ImageLayer>.Import(reader, null);
+            m_layers = ComponentList<ImageLayer>.ImportNew(reader, static () => new ImageLayer());
             return true;
         }
 

@@ -23,13 +23,13 @@ public class LayeredImageGraphic : LocationLayerGraphic
         return ok;
     }
 
-    public override bool _Import(XmlReader reader) => base._Import(reader) || ContentReading.ImportElement(reader, ReadElement);
+    public override bool _Import(XmlReader reader) => base._Import(reader) || (ContentReading.IsElement(reader) && ReadElement(reader));
 
     private bool ReadElement(XmlReader reader)
     {
         if (reader.Name == "layeredImage")
         {
-            var images = ComponentList<LayeredImage>.Import(reader, null);
+            var images = ComponentList<LayeredImage>.ImportNew(reader, static () => new LayeredImage());
             if (images.Count > 0)
             {
                 m_layeredImage = images[0];

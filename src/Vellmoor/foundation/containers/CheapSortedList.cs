@@ -26,16 +26,33 @@ public sealed class CheapSortedList
             return;
         }
 
-        var keys = new List<double>();
-        var values = new List<Vector3>();
-        foreach (KeyValuePair<double, Vector3> entry in entries)
+        if (entries is Dictionary<double, Vector3> table)
         {
-            keys.Add(entry.Key);
-            values.Add(entry.Value);
+            // The tables come read into a dictionary: its count sizes the arrays, and no enumerator is boxed.
+            m_keys = new double[table.Count];
+            m_values = new Vector3[table.Count];
+            int i = 0;
+            foreach (var entry in table)
+            {
+                m_keys[i] = entry.Key;
+                m_values[i] = entry.Value;
+                i++;
+            }
+        }
+        else
+        {
+            var keys = new List<double>();
+            var values = new List<Vector3>();
+            foreach (KeyValuePair<double, Vector3> entry in entries)
+            {
+                keys.Add(entry.Key);
+                values.Add(entry.Value);
+            }
+
+            m_keys = [.. keys];
+            m_values = [.. values];
         }
 
-        m_keys = [.. keys];
-        m_values = [.. values];
         Array.Sort(m_keys, m_values);
     }
 

@@ -24,9 +24,11 @@ public readonly struct GridCoords : IEquatable<GridCoords>
     /// <summary>Reads "row,col"; parts after the second are ignored.</summary>
     public GridCoords(string encodedForm)
     {
-        string[] parts = encodedForm.Split(',');
-        m_row = float.Parse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture);
-        m_col = float.Parse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture);
+        var text = encodedForm.AsSpan();
+        Span<Range> parts = stackalloc Range[3];
+        parts = parts[..text.Split(parts, ',')];
+        m_row = ParsePart(text, parts, 0);
+        m_col = ParsePart(text, parts, 1);
     }
 
     /// <summary>The row rounded towards minus infinity.</summary>
@@ -62,4 +64,8 @@ public readonly struct GridCoords : IEquatable<GridCoords>
     public static bool operator ==(GridCoords left, GridCoords right) => left.Equals(right);
 
     public static bool operator !=(GridCoords left, GridCoords right) => !left.Equals(right);
+
+    // A missing part is an index past the parts, found after the parts before it were parsed.
+    private static float ParsePart(ReadOnlySpan<char> text, ReadOnlySpan<Range> parts, int index) =>
+        float.Parse(text[parts[index]], NumberStyles.Float, CultureInfo.InvariantCulture);
 }

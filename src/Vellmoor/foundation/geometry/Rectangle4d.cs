@@ -53,11 +53,14 @@ public struct Rectangle4d : IEquatable<Rectangle4d>
     /// <summary>Reads "x,y,w,h"; parts after the fourth are ignored, fewer than four is an error.</summary>
     public Rectangle4d(string encodedForm)
     {
-        string[] parts = encodedForm.Split(',');
-        m_x = ParsePart(parts[0]);
-        m_y = ParsePart(parts[1]);
-        m_width = ParsePart(parts[2]);
-        m_height = ParsePart(parts[3]);
+        // Over spans: the documents hold many rectangles, and the parts need no strings.
+        var text = encodedForm.AsSpan();
+        Span<Range> parts = stackalloc Range[5];
+        parts = parts[..text.Split(parts, ',')];
+        m_x = ParsePart(text, parts, 0);
+        m_y = ParsePart(text, parts, 1);
+        m_width = ParsePart(text, parts, 2);
+        m_height = ParsePart(text, parts, 3);
     }
 
     public readonly double getX() => m_x;
@@ -254,5 +257,7 @@ public struct Rectangle4d : IEquatable<Rectangle4d>
         return unchecked((int)(bits ^ (long)((ulong)bits >> 32)));
     }
 
-    private static double ParsePart(string part) => double.Parse(part, NumberStyles.Float, CultureInfo.InvariantCulture);
+    // A missing part is an index past the parts, found after the parts before it were parsed.
+    private static double ParsePart(ReadOnlySpan<char> text, ReadOnlySpan<Range> parts, int index) =>
+        double.Parse(text[parts[index]], NumberStyles.Float, CultureInfo.InvariantCulture);
 }

@@ -13,11 +13,14 @@ public sealed class AttributeSet : IEnumerable<KeyValuePair<string, string>>
     [ThreadStatic]
     private static Stack<AttributeSet>? t_spare;
 
-    private string[] m_names = new string[8];
-    private string[] m_values = new string[8];
-    private bool[] m_taken = new bool[8];
+    // One array of entries: stores into it need none of the type checks an array of strings does.
+    private Entry[] m_entries = new Entry[8];
     private int m_count;
     private int m_left;
+    private int m_next;
+
+    // One bit per name present, by length and end letters: most names asked for and absent are known so at once.
+    private ulong m_nameBits;
 
     /// <summary>How many have not been taken.</summary>
     public int Count => m_left;
@@ -29,9 +32,9 @@ public sealed class AttributeSet : IEnumerable<KeyValuePair<string, string>>
         {
             for (int i = 0; i < m_count; i++)
             {
-                if (!m_taken[i])
+                if (!m_entries[i].Taken)
                 {
-                    yield return m_names[i];
+                    yield return m_entries[i].Name;
                 }
             }
         }
@@ -44,9 +47,9 @@ public sealed class AttributeSet : IEnumerable<KeyValuePair<string, string>>
         {
             for (int i = 0; i < m_count; i++)
             {
-                if (!m_taken[i])
+                if (!m_entries[i].Taken)
                 {
-                    return m_names[i];
+                    return m_entries[i].Name;
                 }
             }
 
@@ -62,7 +65,7 @@ public sealed class AttributeSet : IEnumerable<KeyValuePair<string, string>>
             int i = IndexOf(name);
             if (i >= 0)
             {
-                m_values[i] = value;
+                m_entries[i].Value = value;
                 return;
             }
 
@@ -91,9 +94,10 @@ public sealed class AttributeSet : IEnumerable<KeyValuePair<string, string>>
             return false;
         }
 
-        m_taken[i] = true;
+        m_entries[i].Taken = true;
         m_left--;
-        value = m_values[i];
+        m_next = i + 1;
+        value = m_entries[i].Value;
         return true;
     }
 
@@ -104,7 +108,7 @@ public sealed class AttributeSet : IEnumerable<KeyValuePair<string, string>>
     public bool TryGetValue(string name, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out string? value)
     {
         int i = IndexOf(name);
-        value = i < 0 ? null : m_values[i];
+        value = i < 0 ? null : m_entries[i].Value;
         return i >= 0;
     }
 
@@ -116,11 +120,11 @@ public sealed class AttributeSet : IEnumerable<KeyValuePair<string, string>>
     /// <summary>Empties the set.</summary>
     public void Clear()
     {
-        Array.Clear(m_names, 0, m_count);
-        Array.Clear(m_values, 0, m_count);
-        Array.Clear(m_taken, 0, m_count);
+        Array.Clear(m_entries, 0, m_count);
         m_count = 0;
         m_left = 0;
+        m_next = 0;
+        m_nameBits = 0;
     }
 
     /// <summary>Every attribute of the current element in document order; the reader stays on the element.</summary>
@@ -158,20 +162,35 @@ public sealed class AttributeSet : IEnumerable<KeyValuePair<string, string>>
     {
         for (int i = 0; i < m_count; i++)
         {
-            if (!m_taken[i])
+            if (!m_entries[i].Taken)
             {
-                yield return new KeyValuePair<string, string>(m_names[i], m_values[i]);
+                yield return new KeyValuePair<string, string>(m_entries[i].Name, m_entries[i].Value);
             }
         }
     }
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
+    // The readers mostly ask in the order the documents write, so the scan starts after the last one taken.
     private int IndexOf(string name)
     {
-        for (int i = 0; i < m_count; i++)
+        if ((m_nameBits & NameBit(name)) == 0)
         {
-            if (!m_taken[i] && string.Equals(m_names[i], name, StringComparison.Ordinal))
+            return -1;
+        }
+
+        int start = m_next < m_count ? m_next : 0;
+        for (int i = start; i < m_count; i++)
+        {
+            if (Matches(i, name))
+            {
+                return i;
+            }
+        }
+
+        for (int i = 0; i < start; i++)
+        {
+            if (Matches(i, name))
             {
                 return i;
             }
@@ -180,19 +199,37 @@ public sealed class AttributeSet : IEnumerable<KeyValuePair<string, string>>
         return -1;
     }
 
+    private static ulong NameBit(string name) =>
+        name.Length == 0 ? 1UL : 1UL << ((name.Length * 7 + name[0] + name[^1]) & 63);
+
+    // Length and first letter tell most names apart before the texts are compared.
+    private bool Matches(int i, string name)
+    {
+        ref readonly var entry = ref m_entries[i];
+        string candidate = entry.Name;
+        return !entry.Taken
+            && candidate.Length == name.Length
+            && (name.Length == 0 || candidate[0] == name[0])
+            && string.Equals(candidate, name, StringComparison.Ordinal);
+    }
+
     private void Append(string name, string value)
     {
-        if (m_count == m_names.Length)
+        if (m_count == m_entries.Length)
         {
-            Array.Resize(ref m_names, m_count * 2);
-            Array.Resize(ref m_values, m_count * 2);
-            Array.Resize(ref m_taken, m_count * 2);
+            Array.Resize(ref m_entries, m_count * 2);
         }
 
-        m_names[m_count] = name;
-        m_values[m_count] = value;
-        m_taken[m_count] = false;
+        m_entries[m_count] = new Entry(name, value);
+        m_nameBits |= NameBit(name);
         m_count++;
         m_left++;
+    }
+
+    private struct Entry(string name, string value)
+    {
+        public readonly string Name = name;
+        public string Value = value;
+        public bool Taken;
     }
 }

@@ -31,7 +31,21 @@ public static class ComponentList<T> where T : _Component
         return result;
     }
 
-    internal static void ReadItems(XmlReader reader, ComponentFactory factory, List<T> result, string attributesLine)
+    /// <summary>
+    /// The same with every item made by <paramref name="make"/> and imported: a caller that names the
+    /// class saves the reflective construction the default reader needs for each item.
+    /// </summary>
+    public static List<T> ImportNew(XmlReader reader, Func<T> make)
+    {
+        var result = new List<T>();
+        ReadItems(reader, make, static (m, r) => ImportItem(m(), r), result, "Unexpected attributes on component list");
+        return result;
+    }
+
+    internal static void ReadItems(XmlReader reader, ComponentFactory factory, List<T> result, string attributesLine) =>
+        ReadItems(reader, factory, static (f, r) => f(r), result, attributesLine);
+
+    private static void ReadItems<TState>(XmlReader reader, TState state, Func<TState, XmlReader, T?> read, List<T> result, string attributesLine)
     {
         if (reader.HasAttributes)
         {
@@ -48,7 +62,7 @@ public static class ComponentList<T> where T : _Component
             switch (reader.NodeType)
             {
                 case XmlNodeType.Element:
-                    var item = factory(reader);
+                    var item = read(state, reader);
                     if (item != null)
                     {
                         result.Add(item);
@@ -74,9 +88,7 @@ public static class ComponentList<T> where T : _Component
         }
     }
 
-    private static T? ImportDefault(XmlReader reader)
-    {
-        var item = Activator.CreateInstance<T>();
-        return item.Import(reader) ? item : null;
-    }
+    private static T? ImportDefault(XmlReader reader) => ImportItem(Activator.CreateInstance<T>(), reader);
+
+    private static T? ImportItem(T item, XmlReader reader) => item.Import(reader) ? item : null;
 }

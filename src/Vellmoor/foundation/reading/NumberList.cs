@@ -18,16 +18,44 @@ internal static class NumberList
         }
 
         var numbers = new float[count];
-        int i = 0;
+        int kept = 0;
         foreach (var range in span.Split(separator))
         {
-            var part = span[range];
-            if (!part.IsEmpty)
-            {
-                numbers[i++] = ValueText.ParseFloat(part);
-            }
+            Keep(span[range], numbers, ref kept);
         }
 
         return numbers;
+    }
+
+    /// <summary>
+    /// The parts between "," parsed, empty ones dropped, the first ones kept in <paramref name="numbers"/>;
+    /// gives how many there were. A part that is not a number is a parse error, kept or not. The vectors
+    /// pass a buffer on the stack: no array for the few numbers they hold.
+    /// </summary>
+    public static int ParseFloats(ReadOnlySpan<char> text, Span<float> numbers)
+    {
+        int count = 0;
+        foreach (var range in text.Split(','))
+        {
+            Keep(text[range], numbers, ref count);
+        }
+
+        return count;
+    }
+
+    private static void Keep(ReadOnlySpan<char> part, Span<float> numbers, ref int count)
+    {
+        if (part.IsEmpty)
+        {
+            return;
+        }
+
+        float value = ValueText.ParseFloat(part);
+        if (count < numbers.Length)
+        {
+            numbers[count] = value;
+        }
+
+        count++;
     }
 }

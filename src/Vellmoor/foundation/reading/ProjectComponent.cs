@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Xml;
 using Vellmoor.Platform;
 
@@ -56,14 +57,17 @@ public class ProjectComponent : _Component, IComparable<ProjectComponent>
     public void RegisterGuid()
     {
         string guid = m_guid ?? string.Empty;
-        if (s_guidMap.TryGetValue(guid, out var earlier) && !ReferenceEquals(earlier, this))
+        // One look-up of the GUID for both the check and the registration.
+        ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(s_guidMap, guid, out bool existed);
+        if (existed && !ReferenceEquals(slot, this))
         {
             // The later one still wins, but references to the earlier one now find it: say so.
+            var earlier = slot!;
             Log.Warning("Duplicate guid " + guid + ": " + earlier.Type + " " + earlier.m_id + " and " + Type + " " + m_id
                 + "; references find the later one");
         }
 
-        s_guidMap[guid] = this;
+        slot = this;
         s_totalComponents++;
     }
 
@@ -129,6 +133,21 @@ public class ProjectComponent : _Component, IComparable<ProjectComponent>
         m_childComponents.Add(child);
     }
 
+    /// <summary>Registers every item of a list read; the child list grows once for them all.</summary>
+    public void RegisterChildren<T>(List<T>? children) where T : ProjectComponent
+    {
+        if (children == null || children.Count == 0)
+        {
+            return;
+        }
+
+        m_childComponents.EnsureCapacity(m_childComponents.Count + children.Count);
+        foreach (var child in children)
+        {
+            registerChild(child);
+        }
+    }
+
     public void RegisterChildren<T>(IEnumerable<T>? children) where T : ProjectComponent
     {
         if (children == null)
@@ -156,6 +175,14 @@ public class ProjectComponent : _Component, IComparable<ProjectComponent>
     protected List<T> ImportChildren<T>(XmlReader reader, ComponentList<T>.ComponentFactory? factory = null) where T : ProjectComponent
     {
         var children = ComponentList<T>.Import(reader, factory);
+        RegisterChildren(children);
+        return children;
+    }
+
+    /// <summary>The same with every item made by <paramref name="make"/> (see <see cref="ComponentList{T}.ImportNew"/>).</summary>
+    protected List<T> ImportChildren<T>(XmlReader reader, Func<T> make) where T : ProjectComponent
+    {
+        var children = ComponentList<T>.ImportNew(reader, make);
         RegisterChildren(children);
         return children;
     }

@@ -45,7 +45,7 @@ public class XmlMap<K, V> : _Component where K : notnull
 
         var keyFromString = s_keyFromString;
         var valueFromString = s_valueFromString;
-        m_data[Parse(MapEntries.KEY, key!, t => keyFromString(t))] = Parse(MapEntries.VALUE, value!, t => valueFromString(t));
+        m_data[Parse(MapEntries.KEY, key!, keyFromString, static (f, t) => f(t))] = Parse(MapEntries.VALUE, value!, valueFromString, static (f, t) => f(t));
         return true;
     }
 }

@@ -476,7 +476,8 @@ public class _Component
         return false;
     }
 
-    private static T Parse<TState, T>(string name, string text, TState state, Func<TState, string, T> parse)
+    /// <summary>The same for a parse that needs more than the text, without a closure per value.</summary>
+    protected static T Parse<TState, T>(string name, string text, TState state, Func<TState, string, T> parse)
     {
         try
         {

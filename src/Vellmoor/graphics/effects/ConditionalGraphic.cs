@@ -52,13 +52,13 @@ public class ConditionalGraphic : LocationLayerGraphic
         return ok;
     }
 
-    public override bool _Import(XmlReader reader) => base._Import(reader) || ContentReading.ImportElement(reader, ReadElement);
+    public override bool _Import(XmlReader reader) => base._Import(reader) || (ContentReading.IsElement(reader) && ReadElement(reader));
 
     private bool ReadElement(XmlReader reader)
     {
         if (reader.Name == "predicates")
         {
-            m_predicates = ImportChildren<CompoundPredicate>(reader);
+            m_predicates = ImportChildren(reader, static () => new CompoundPredicate());
             return true;
         }
 

@@ -88,7 +88,7 @@ public class MotionKeyframesGraphic : LocationLayerGraphic
         return ok;
     }
 
-    public override bool _Import(XmlReader reader) => base._Import(reader) || ContentReading.ImportElement(reader, ReadElement);
+    public override bool _Import(XmlReader reader) => base._Import(reader) || (ContentReading.IsElement(reader) && ReadElement(reader));
 
     private bool ReadElement(XmlReader reader)
     {
@@ -98,7 +98,7 @@ public class MotionKeyframesGraphic : LocationLayerGraphic
                 SkipContent(reader);
                 return true;
             case "motionKeyframes":
-                m_keyframesList = ImportChildren<MotionKeyframes>(reader);
+                m_keyframesList = ImportChildren(reader, static () => new MotionKeyframes());
                 return true;
             default:
                 return false;

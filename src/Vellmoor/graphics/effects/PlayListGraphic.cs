@@ -52,14 +52,14 @@ public class PlayListGraphic : LocationLayerGraphic
         return ok;
     }
 
-    public override bool _Import(XmlReader reader) => base._Import(reader) || ContentReading.ImportElement(reader, ReadElement);
+    public override bool _Import(XmlReader reader) => base._Import(reader) || (ContentReading.IsElement(reader) && ReadElement(reader));
 
     private bool ReadElement(XmlReader reader)
     {
         switch (reader.Name)
         {
             case "entries":
-                m_entries = ImportChildren<PlayListEntry>(reader);
+                m_entries = ImportChildren(reader, static () => new PlayListEntry());
                 return true;
             case "graphics":
                 m_graphics = ImportChildren(reader, s_graphicFactory);

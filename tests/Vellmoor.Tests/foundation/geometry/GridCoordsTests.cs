@@ -67,5 +67,6 @@ public class GridCoordsTests
     {
         Assert.Throws<IndexOutOfRangeException>(() => new GridCoords("3"));
         Assert.ThrowsAny<FormatException>(() => new GridCoords("a,1"));
+        Assert.ThrowsAny<FormatException>(() => new GridCoords("a"));
     }
 }

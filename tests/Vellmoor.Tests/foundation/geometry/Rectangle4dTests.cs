@@ -36,6 +36,7 @@ public class Rectangle4dTests
     [InlineData("1,2,three,4")]
     [InlineData("1,2,,4")]
     [InlineData("")]
+    [InlineData("one,2,3")]
     public void Text_form_with_a_part_that_is_no_number_is_a_format_error(string text)
     {
         Assert.ThrowsAny<FormatException>(() => new Rectangle4d(text));

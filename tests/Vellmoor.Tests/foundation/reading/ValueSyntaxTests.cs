@@ -43,6 +43,7 @@ public class ValueSyntaxTests
     [InlineData("1,a")]
     [InlineData("1, ,2")]
     [InlineData("1;2")]
+    [InlineData("1,2,x")]
     public void A_vector_part_that_is_not_a_number_is_a_parse_error(string text)
     {
         Assert.ThrowsAny<FormatException>(() => XMLVector2.FromString(text));

@@ -232,10 +232,23 @@ public static class EarClipper
             return false;
         }
 
-        // No other point of the whole outline, clipped ones included, may lie inside the ear.
+        // No other point of the whole outline, clipped ones included, may lie inside the ear. One inside an ear
+        // with area lies within its box, so the points well outside need no test (a flame's outline is clipped
+        // every frame); a flat ear "contains" every point on its line, so it tests them all.
+        float margin = cross > 0 ? 1e-3f * (1f + MathF.Abs(a.X) + MathF.Abs(a.Y)) : float.PositiveInfinity;
+        float minX = MathF.Min(a.X, MathF.Min(b.X, c.X)) - margin;
+        float maxX = MathF.Max(a.X, MathF.Max(b.X, c.X)) + margin;
+        float minY = MathF.Min(a.Y, MathF.Min(b.Y, c.Y)) - margin;
+        float maxY = MathF.Max(a.Y, MathF.Max(b.Y, c.Y)) + margin;
         for (int k = 0; k < work.Length; k++)
         {
-            if (k != ia && k != ib && k != ic && IntersectsTriangle2(a, b, c, work[k]))
+            Vector2 p = work[k];
+            if (p.X < minX || p.X > maxX || p.Y < minY || p.Y > maxY)
+            {
+                continue;
+            }
+
+            if (k != ia && k != ib && k != ic && IntersectsTriangle2(a, b, c, p))
             {
                 return false;
             }

@@ -46,7 +46,7 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     private readonly StencilBounds m_stencilBounds = new();
     private readonly StencilQuad m_quad = new();
     private bool m_scissorOn;
-    private int m_scissorX, m_scissorY, m_scissorW, m_scissorH;
+    private PixelRect m_scissor;
     private float m_passScale = 1f;
     private bool m_stateValid;
     private float m_alphaClip;
@@ -373,9 +373,10 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         }
     }
 
+    // Whole framebuffer pixels; the batch is flushed only when the box changes.
     private void SetPixelScissor(PixelRect r)
     {
-        if (m_scissorOn && r.X0 == m_scissorX && r.Y0 == m_scissorY && r.Width == m_scissorW && r.Height == m_scissorH)
+        if (m_scissorOn && r == m_scissor)
         {
             return;
         }
@@ -388,7 +389,7 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         }
 
         Rlgl.Scissor(r.X0, r.Y0, r.Width, r.Height);
-        (m_scissorX, m_scissorY, m_scissorW, m_scissorH) = (r.X0, r.Y0, r.Width, r.Height);
+        m_scissor = r;
     }
 
     public void EndTarget()
@@ -535,22 +536,9 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     {
         int x = (int)MathF.Floor(MathF.Max(clip.X, 0) * m_passScale);
         int y = (int)MathF.Floor(MathF.Max(clip.Y, 0) * m_passScale);
-        int w = (int)MathF.Ceiling(clip.Z * m_passScale) - x;
-        int h = (int)MathF.Ceiling(clip.W * m_passScale) - y;
-        if (m_scissorOn && x == m_scissorX && y == m_scissorY && w == m_scissorW && h == m_scissorH)
-        {
-            return;
-        }
-
-        Rlgl.DrawRenderBatchActive();
-        if (!m_scissorOn)
-        {
-            Rlgl.EnableScissorTest();
-            m_scissorOn = true;
-        }
-
-        Rlgl.Scissor(x, y, Math.Max(w, 0), Math.Max(h, 0));
-        (m_scissorX, m_scissorY, m_scissorW, m_scissorH) = (x, y, w, h);
+        int x1 = (int)MathF.Ceiling(clip.Z * m_passScale);
+        int y1 = (int)MathF.Ceiling(clip.W * m_passScale);
+        SetPixelScissor(new PixelRect(x, y, Math.Max(x1, x), Math.Max(y1, y)));
     }
 
     private void ClearScissor()

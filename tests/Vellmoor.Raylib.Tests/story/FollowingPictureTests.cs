@@ -12,33 +12,44 @@ public class FollowingPictureTests
 
     private static int Bright((int R, int G, int B) c) => c.R + c.G + c.B;
 
+    // The tower's lamp room, lit at a point of its sweep or (without a fraction) dark.
+    private static (StoryShot Shot, StoryViewer Tower) LampRoom(string name, float? sweep)
+    {
+        StoryViewer? tower = null;
+        var shot = StoryStage.Shoot(name, StoryStage.Size + (2 * Margin), StoryStage.Size + (2 * Margin), stage =>
+        {
+            tower = stage.Card("tower", Margin, Margin);
+            tower.Show(tower.LocationOf("lamp_room"));
+            if (sweep != null)
+            {
+                tower.SetState("lit");
+            }
+
+            stage.Panel.DoUpdate();
+            if (sweep is { } f)
+            {
+                tower.Fraction = f;
+            }
+        });
+        return (shot, tower!);
+    }
+
     [WindowFact]
     public void TheLitLampSweepsItsBeamAcrossTheNight()
     {
-        StoryViewer? lit = null, dark = null;
-        using var sweeping = StoryStage.Shoot("beam-lit", StoryStage.Size + (2 * Margin), StoryStage.Size + (2 * Margin), stage =>
-        {
-            lit = stage.Card("tower", Margin, Margin);
-            lit.Show(lit.LocationOf("lamp_room"));
-            lit.SetState("lit");
-            stage.Panel.DoUpdate();
-            lit.Fraction = 0.1f;
-        });
-        using var unlit = StoryStage.Shoot("beam-dark", StoryStage.Size + (2 * Margin), StoryStage.Size + (2 * Margin), stage =>
-        {
-            dark = stage.Card("tower", Margin, Margin);
-            dark.Show(dark.LocationOf("lamp_room"));
-            stage.Panel.DoUpdate();
-        });
+        var (sweeping, lit) = LampRoom("beam-lit", 0.1f);
+        using var litShot = sweeping;
+        var (unlit, dark) = LampRoom("beam-dark", null);
+        using var darkShot = unlit;
 
-        Assert.Contains(lit!.Graphics<PlayListGraphic>(), g => g.getID() == "sweep");
-        Assert.DoesNotContain(dark!.Graphics<PlayListGraphic>(), g => g.getID() == "sweep");
+        Assert.Contains(lit.Graphics<PlayListGraphic>(), g => g.getID() == "sweep");
+        Assert.DoesNotContain(dark.Graphics<PlayListGraphic>(), g => g.getID() == "sweep");
 
         // Left of the lamp, where the first beam falls, the night is lighter.
         int brighter = 0;
         for (double u = 0.12; u < 0.3; u += 0.02)
         {
-            brighter += Bright(sweeping.At(lit!, u, 0.58)) > Bright(unlit.At(dark!, u, 0.58)) + 30 ? 1 : 0;
+            brighter += Bright(sweeping.At(lit, u, 0.58)) > Bright(unlit.At(dark, u, 0.58)) + 30 ? 1 : 0;
         }
 
         Assert.True(brighter >= 6, $"the beam lightens {brighter} of 9 points left of the lamp in {sweeping.Path} against {unlit.Path}");
@@ -47,25 +58,15 @@ public class FollowingPictureTests
     [WindowFact]
     public void TheBeamStaysOnceItsSweepHasRun()
     {
-        StoryViewer? done = null, dark = null;
-        using var swept = StoryStage.Shoot("beam-swept", StoryStage.Size + (2 * Margin), StoryStage.Size + (2 * Margin), stage =>
-        {
-            done = stage.Card("tower", Margin, Margin);
-            done.Show(done.LocationOf("lamp_room"));
-            done.SetState("lit");
-            stage.Panel.DoUpdate();
-            done.Fraction = 1f;
-        });
-        using var unlit = StoryStage.Shoot("beam-dark", StoryStage.Size + (2 * Margin), StoryStage.Size + (2 * Margin), stage =>
-        {
-            dark = stage.Card("tower", Margin, Margin);
-            dark.Show(dark.LocationOf("lamp_room"));
-        });
+        var (swept, done) = LampRoom("beam-swept", 1f);
+        using var sweptShot = swept;
+        var (unlit, dark) = LampRoom("beam-dark", null);
+        using var darkShot = unlit;
 
         int brighter = 0;
         for (double u = 0.7; u < 0.88; u += 0.02)
         {
-            brighter += Bright(swept.At(done!, u, 0.58)) > Bright(unlit.At(dark!, u, 0.58)) + 30 ? 1 : 0;
+            brighter += Bright(swept.At(done, u, 0.58)) > Bright(unlit.At(dark, u, 0.58)) + 30 ? 1 : 0;
         }
 
         Assert.True(brighter >= 6, $"the beam lightens {brighter} of 9 points right of the lamp at the sweep's end in {swept.Path}");

@@ -270,9 +270,10 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
 
     /// <summary>
     /// A mask's plain quad that writes only the stencil, whatever is there: a parallelogram of the white texture
-    /// (which the alpha clip never drops), drawn with the default shader and the test off.
+    /// (which the alpha clip never drops), drawn with the default shader and the test off. Leaves its corners in
+    /// the quad for <see cref="WriteStencilQuad"/>.
     /// </summary>
-    private static bool IsPlainStencilQuad(in DrawCall call, Texture texture, GlProgram program)
+    private bool IsPlainStencilQuad(in DrawCall call, Texture texture, GlProgram program)
     {
         var s = call.Stencil;
         if (s.ColorWrite != ColorWriteMask.None || s.Compare != CompareFunction.Always || s.Pass is not (StencilOp.Replace or StencilOp.Zero)
@@ -311,11 +312,16 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
             return false;
         }
 
-        var v = call.Vertices;
-        var m = call.Transform;
-        var d = Vector3.Transform(v[0].Position, m) + Vector3.Transform(v[2].Position, m)
-            - Vector3.Transform(v[1].Position, m) - Vector3.Transform(v[3].Position, m);
-        return MathF.Abs(d.X) < 1e-3f && MathF.Abs(d.Y) < 1e-3f;
+        // Its corners in framebuffer pixels, kept for the write.
+        var corners = m_quad.Corners;
+        for (int i = 0; i < 4; i++)
+        {
+            var p = Vector3.Transform(call.Vertices[i].Position, call.Transform);
+            corners[i] = new Vector2(p.X * m_passScale, p.Y * m_passScale);
+        }
+
+        var d = corners[0] + corners[2] - corners[1] - corners[3];
+        return MathF.Abs(d.X) < 1e-3f * MathF.Max(1f, m_passScale) && MathF.Abs(d.Y) < 1e-3f * MathF.Max(1f, m_passScale);
     }
 
     /// <summary>
@@ -325,13 +331,8 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     /// </summary>
     private void WriteStencilQuad(in DrawCall call, GlProgram program, uint textureId, bool isTarget, float alphaClip, float premultiplied, float mainFlip, int count)
     {
+        // The corners were set by IsPlainStencilQuad.
         var quad = m_quad;
-        for (int i = 0; i < 4; i++)
-        {
-            var p = Vector3.Transform(call.Vertices[i].Position, call.Transform);
-            quad.Corners[i] = new Vector2(p.X * m_passScale, p.Y * m_passScale);
-        }
-
         quad.Orient();
         int width = m_passTarget?.Width ?? Raylib_cs.Raylib.GetRenderWidth();
         int height = m_passTarget?.Height ?? Raylib_cs.Raylib.GetRenderHeight();

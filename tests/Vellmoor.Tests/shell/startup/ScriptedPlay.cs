@@ -22,6 +22,8 @@ internal sealed class ScriptedPlay : IDisposable
 
     public ScriptedPlay()
     {
+        // The mixer is the process's: start from a fresh one, so its sources are this play's alone.
+        AudioServices.Reset();
         m_stage = GameStage.Start(withPanels: false, configure: s => s.m_saves = new GameSaves());
         m_stage.Host.Directories = AppDirectories.Resolve(Path.Combine(m_stage.Root, "data"));
     }

@@ -7,6 +7,7 @@ namespace Vellmoor.Tests.Shell;
 /// The two stories played in turn through the shell for a few simulated minutes (VELLMOOR_PLAY_MINUTES for the
 /// hour): no error, managed memory and the pools as flat at the end as after the first round.
 /// </summary>
+[Collection(ProcessWideMeasures.Name)]
 public sealed class ScriptedPlayTests(ITestOutputHelper output)
 {
     [Fact]

@@ -279,8 +279,8 @@ public class Book : Component
 
         SavePages();
         Rt(ClippingPlane).SizeDelta = new Vector2(2 * m, 3 * m);
-        Rt(Shadow).SizeDelta = new Vector2(m, 1.6f * m);
-        Rt(ShadowLTR).SizeDelta = new Vector2(m, 1.6f * m);
+        Rt(Shadow).SizeDelta = new Vector2(BookScene.SHADOW_SHARE * m, 1.6f * m);
+        Rt(ShadowLTR).SizeDelta = new Vector2(BookScene.SHADOW_SHARE * m, 1.6f * m);
         Rt(NextPageClip).SizeDelta = new Vector2(m, 1.6f * m);
         saveWidth = Host.Current?.ScreenWidth ?? 0;
         saveHeight = Host.Current?.ScreenHeight ?? 0;

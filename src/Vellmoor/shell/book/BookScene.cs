@@ -14,6 +14,18 @@ public static class BookScene
     /// <summary>The share of the page width and height that a corner area covers.</summary>
     public const float CORNER_SIZE = 0.18f;
 
+    /// <summary>
+    /// The share of a fold shadow's width the shadow image covers: the gradient is clear over the far part of
+    /// its strip, so the image keeps only the shaded part and the rasteriser shades no clear fragments.
+    /// </summary>
+    public const float SHADOW_SHARE = ShadowTexels / (float)StripTexels;
+
+    // The strip's texels 1..62 span a page; those from the fold to the first clear texel beyond its last shaded
+    // one are drawn (filtering between two clear texels gives clear, so nothing drawn changes).
+    private const int GradientWidth = 64;
+    private const int StripTexels = GradientWidth - 2;
+    private const int ShadowTexels = 22;
+
     public static Book Build(RectTransform parent, Canvas? canvas, bool interactable = true)
     {
         var panel = Stretch("BookPanel", parent, Vector2.Zero, Vector2.One);
@@ -85,7 +97,10 @@ public static class BookScene
         var rt = Stretch(name, panel, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
         rt.Pivot = pivot;
         var image = rt.GameObject.AddComponent<Image>();
-        image.Sprite = Sprite.Create(Gradient(darkAtRight), new Rect(1, 0, 62, 1), new Vector2(0.5f, 0.5f), 100, name);
+        var shaded = darkAtRight
+            ? new Rect(GradientWidth - 1 - ShadowTexels, 0, ShadowTexels, 1)
+            : new Rect(1, 0, ShadowTexels, 1);
+        image.Sprite = Sprite.Create(Gradient(darkAtRight), shaded, new Vector2(0.5f, 0.5f), 100, name);
         image.RaycastTarget = false;
         rt.GameObject.SetActive(false);
         return image;
@@ -94,7 +109,7 @@ public static class BookScene
     /// <summary>Black fading in towards the fold over the last third of the strip.</summary>
     private static Texture Gradient(bool darkAtRight)
     {
-        const int W = 64;
+        const int W = GradientWidth;
         var pixels = new byte[W * 4];
         for (int x = 0; x < W; x++)
         {

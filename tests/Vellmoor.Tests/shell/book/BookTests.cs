@@ -284,6 +284,34 @@ public sealed class BookTests : IDisposable
         Assert.True(menu.IsDialogOpen);
     }
 
+    [Fact]
+    public void A_fold_shadow_leaves_out_only_clear_texels_and_keeps_its_proportions()
+    {
+        // The images keep the shaded part of their strip only; what they leave out must be clear, with a clear
+        // texel inside the cut so that filtering across it adds nothing, and the image must keep the strip's scale.
+        float page = ((RectTransform)m_book.ClippingPlane.Transform).SizeDelta.X / 2;
+        foreach (var (shadow, foldAtRight) in new[] { (m_book.Shadow, true), (m_book.ShadowLTR, false) })
+        {
+            var sprite = shadow.Sprite!;
+            byte[] pixels = sprite.Texture.Pixels!;
+            int from = (int)sprite.Rect.XMin;
+            int to = (int)sprite.Rect.XMax;
+            Assert.Equal(foldAtRight ? sprite.Texture.Width - 1 : 1, foldAtRight ? to : from);
+            int clearInside = foldAtRight ? from : to - 1;
+            Assert.Equal(0, pixels[(clearInside * 4) + 3]);
+            for (int x = 1; x < sprite.Texture.Width - 1; x++)
+            {
+                if (x < from || x >= to)
+                {
+                    Assert.True(pixels[(x * 4) + 3] == 0, $"texel {x} of {shadow.GameObject.Name} is shaded but left out");
+                }
+            }
+
+            float shown = ((RectTransform)shadow.Transform).SizeDelta.X / page;
+            Assert.Equal(sprite.Rect.Width / (sprite.Texture.Width - 2), shown, 4);
+        }
+    }
+
     private void OpenMenu()
     {
         m_book.OnClickRight();

@@ -44,16 +44,16 @@ internal static class FrameAllocations
 
         if (what.Contains("transition"))
         {
-            Console.WriteLine("// a pass of the transition: " + game.HoldInTransition("cove", "to_boathouse") + " frames");
+            Console.WriteLine("// a pass of the transition: " + game.Panel.HoldInTransition("cove", "to_boathouse") + " frames");
         }
 
         if (what.Contains("lift"))
         {
-            game.Lift("letter");
+            game.Panel.Lift("letter");
         }
 
         game.Steps(60);
-        Console.WriteLine("// " + game.Describe());
+        Console.WriteLine("// " + game.Panel.Describe());
         using var samples = new AllocationSamples();
         var bytes = new long[frames];
         var saves = new List<long>();

@@ -30,8 +30,8 @@ public class GameFrameBench
         m_game = new GamePlayScene((root, _) => m_host = new HeadlessHost(root), () => m_host.Step(1f / 60f));
         if (Scene == "Transition")
         {
-            int pass = m_game.HoldInTransition("cove", "to_boathouse");
-            m_game.Lift("letter");
+            int pass = m_game.Panel.HoldInTransition("cove", "to_boathouse");
+            m_game.Panel.Lift("letter");
             m_game.Steps(2 * pass);
         }
         else if (Scene == "Pointer")
@@ -43,7 +43,7 @@ public class GameFrameBench
             }
         }
 
-        Console.WriteLine("// " + m_game.Describe());
+        Console.WriteLine("// " + m_game.Panel.Describe());
     }
 
     [GlobalCleanup]

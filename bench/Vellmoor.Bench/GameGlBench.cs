@@ -33,8 +33,8 @@ public class GameGlBench
         Raylib_cs.Raylib.SetTargetFPS(0);
 
         // Two whole passes of the transition before measuring: the first fills the caches and pools of what it shows.
-        int pass = m_game.HoldInTransition("cove", "to_boathouse");
-        m_game.Lift("letter");
+        int pass = m_game.Panel.HoldInTransition("cove", "to_boathouse");
+        m_game.Panel.Lift("letter");
         m_host.Run(2 * pass);
 
         // VELLMOOR_TRACE_FRAME=1 prints what one frame draws, pass by pass.
@@ -59,7 +59,7 @@ public class GameGlBench
                 $"// {frames} frames, {Samples} samples: {clock.Elapsed.TotalMilliseconds / frames:F1} ms a frame by the clock, {(process.TotalProcessorTime - cpu).TotalMilliseconds / frames:F1} ms of processor time"));
         }
 
-        Console.WriteLine("// " + m_game.Describe());
+        Console.WriteLine("// " + m_game.Panel.Describe());
     }
 
     [GlobalCleanup]

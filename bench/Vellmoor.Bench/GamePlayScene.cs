@@ -75,33 +75,6 @@ internal sealed class GamePlayScene : IDisposable
         }
     }
 
-    public CardViewer Viewer(string card) => Panel.getCardViewers().Single(v => v.getCard().getID() == card);
-
-    /// <summary>
-    /// Starts the card's transition and loops its animation, so every later frame is one of the transition; gives
-    /// the frames of one pass. The first pass fills the caches and pools of what it shows (a flame's meshes of each
-    /// size, the records and elements of the frame), so a measurement of steady frames starts after it.
-    /// </summary>
-    public int HoldInTransition(string card, string transition)
-    {
-        CardViewer viewer = Viewer(card);
-        LocationTransition t = viewer.getCardDescendantsByType<LocationTransition>().Single(x => x.getID() == transition);
-        viewer.activateTransition(t);
-        if (viewer.getCurrentAnimation() is not ElapsedFractionAnimation animation)
-        {
-            throw new InvalidOperationException(card + " did not start " + transition);
-        }
-
-        animation.setLoop(true);
-        return (int)Math.Ceiling(animation.getDurationInMillis() * 60 / 1000.0);
-    }
-
-    /// <summary>Lifts a card as a drag does: its drop shadow is drawn and blurred each frame.</summary>
-    public void Lift(string card) => Viewer(card).getShadow().setHeight(CardViewer.MAX_SHADOW_HEIGHT);
-
-    public string Describe() => string.Join(", ", Panel.getCardViewers().Where(v => v.isInPlay())
-        .Select(v => v.getCard().getID() + (v.isInTransition() ? " in transition" : " at " + v.getCurrentLocation()?.getID())));
-
     public void Dispose()
     {
         Host.Dispose();

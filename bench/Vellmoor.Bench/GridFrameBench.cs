@@ -32,14 +32,14 @@ public class GridFrameBench
             m_host.Step(1f / 60f);
         }
 
-        m_scene.HoldInTransition("cove", "to_boathouse");
-        m_scene.Lift("letter", CardViewer.MAX_SHADOW_HEIGHT);
+        m_scene.Panel.HoldInTransition("cove", "to_boathouse");
+        m_scene.Panel.Lift("letter");
         for (int i = 0; i < 600; i++)
         {
             m_host.Step(1f / 60f);
         }
 
-        Console.WriteLine("// " + m_scene.Describe());
+        Console.WriteLine("// " + m_scene.Panel.Describe());
     }
 
     [GlobalCleanup]

@@ -30,12 +30,12 @@ public class GridGlBench
         Raylib_cs.Raylib.SetTargetFPS(0);
         m_scene = new GridScene("main", GridScene.Chapter, () => m_host.Run(1));
         m_host.Run(300);
-        int pass = m_scene.HoldInTransition("cove", "to_boathouse");
-        m_scene.Lift("letter", CardViewer.MAX_SHADOW_HEIGHT);
+        int pass = m_scene.Panel.HoldInTransition("cove", "to_boathouse");
+        m_scene.Panel.Lift("letter");
 
         // Two whole passes before measuring: the first fills the caches and pools of what the transition shows.
         m_host.Run(2 * pass);
-        Console.WriteLine("// " + m_scene.Describe());
+        Console.WriteLine("// " + m_scene.Panel.Describe());
     }
 
     [GlobalCleanup]

@@ -62,34 +62,6 @@ internal sealed class GridScene
 
     public GridViewerPanel Panel { get; }
 
-    public CardViewer Viewer(string card) => Panel.getCardViewers().Single(v => v.getCard().getID() == card);
-
-    /// <summary>Lifts a card as a drag does: its drop shadow is rendered and blurred each frame.</summary>
-    public void Lift(string card, float height) => Viewer(card).getShadow().setHeight(height);
-
-    /// <summary>
-    /// Starts a card's transition and keeps it running for good (its animation loops), so every frame measured
-    /// is a frame of the transition; gives the frames of one pass. The first pass fills the caches and pools of
-    /// what it shows, so a measurement of steady frames starts after it.
-    /// </summary>
-    public int HoldInTransition(string card, string transition)
-    {
-        CardViewer viewer = Viewer(card);
-        LocationTransition t = viewer.getCardDescendantsByType<LocationTransition>().Single(x => x.getID() == transition);
-        viewer.activateTransition(t);
-        if (viewer.getCurrentAnimation() is not ElapsedFractionAnimation animation)
-        {
-            throw new InvalidOperationException(card + " did not start " + transition);
-        }
-
-        animation.setLoop(true);
-        return (int)Math.Ceiling(animation.getDurationInMillis() * 60 / 1000.0);
-    }
-
-    /// <summary>Where the cards in play stand, for the log of a run.</summary>
-    public string Describe() => string.Join(", ", Panel.getCardViewers().Where(v => v.isInPlay())
-        .Select(v => v.getCard().getID() + " at " + (v.isInTransition() ? "transition " + v.getTarget()?.getID() : v.getCurrentLocation()?.getID())));
-
     /// <summary>The names a directory document of the resources lists, read by the game's own reader.</summary>
     public static IEnumerable<string> Directory(string name, string root) =>
         Startup.Directory.Read(File.ReadAllText(Path.Combine(root, name + ".xml")), name).m_entries;

@@ -53,15 +53,15 @@ public class LocationFrameBench
             m_host.Step(1f / 60f);
         }
 
-        var viewer = m_scene.Viewer(card);
+        var viewer = m_scene.Panel.Viewer(card);
         viewer.setTarget(viewer.getCardDescendantsByType<SceneLocation>().Single(l => l.getID() == location));
-        m_scene.Lift(card, CardViewer.MAX_SHADOW_HEIGHT);
+        m_scene.Panel.Lift(card);
         for (int i = 0; i < 600; i++)
         {
             m_host.Step(1f / 60f);
         }
 
-        Console.WriteLine("// " + Location + ": " + m_scene.Describe());
+        Console.WriteLine("// " + Location + ": " + m_scene.Panel.Describe());
     }
 
     [GlobalCleanup]

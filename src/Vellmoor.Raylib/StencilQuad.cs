@@ -48,18 +48,11 @@ public sealed class StencilQuad
             return default;
         }
 
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        foreach (var c in Corners)
-        {
-            x0 = MathF.Min(x0, c.X);
-            y0 = MathF.Min(y0, c.Y);
-            x1 = MathF.Max(x1, c.X);
-            y1 = MathF.Max(y1, c.Y);
-        }
-
+        // The corners' own extremes: a box's far edge as origin plus size could round past a whole pixel.
+        Rect.Extent(Corners, out var min, out var max);
         return new PixelRect(
-            Clamp(MathF.Floor(x0), width), Clamp(MathF.Floor(y0), height),
-            Clamp(MathF.Ceiling(x1), width), Clamp(MathF.Ceiling(y1), height));
+            Clamp(MathF.Floor(min.X), width), Clamp(MathF.Floor(min.Y), height),
+            Clamp(MathF.Ceiling(max.X), width), Clamp(MathF.Ceiling(max.Y), height));
     }
 
     /// <summary>A large rectangle of whole pixels inside both the quad and <paramref name="outer"/> (not always the largest).</summary>

@@ -46,27 +46,7 @@ public sealed class RecordedCommand(RecordedKind kind, RenderTexture? target)
     public int BlurIterations { get; init; }
 
     /// <summary>The bounding box of <see cref="Points"/>.</summary>
-    public Rect Bounds
-    {
-        get
-        {
-            if (Points.Length == 0)
-            {
-                return default;
-            }
-
-            float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-            foreach (var p in Points)
-            {
-                x0 = MathF.Min(x0, p.X);
-                y0 = MathF.Min(y0, p.Y);
-                x1 = MathF.Max(x1, p.X);
-                y1 = MathF.Max(y1, p.Y);
-            }
-
-            return Rect.MinMax(x0, y0, x1, y1);
-        }
-    }
+    public Rect Bounds => Rect.Enclosing(Points);
 
     public override string ToString() => $"{Kind} {Label} {Stencil}";
 }

@@ -12,6 +12,19 @@ public class FollowingPictureTests
 
     private static int Bright((int R, int G, int B) c) => c.R + c.G + c.B;
 
+    // How many of nine points along the beam's height, from u onwards, the lit shot shows clearly brighter.
+    private static int BrighterPoints(StoryShot lit, StoryViewer litTower, StoryShot dark, StoryViewer darkTower, double from)
+    {
+        int brighter = 0;
+        for (int i = 0; i < 9; i++)
+        {
+            double u = from + (0.02 * i);
+            brighter += Bright(lit.At(litTower, u, 0.58)) > Bright(dark.At(darkTower, u, 0.58)) + 30 ? 1 : 0;
+        }
+
+        return brighter;
+    }
+
     // The tower's lamp room, lit at a point of its sweep or (without a fraction) dark.
     private static (StoryShot Shot, StoryViewer Tower) LampRoom(string name, float? sweep)
     {
@@ -46,12 +59,7 @@ public class FollowingPictureTests
         Assert.DoesNotContain(dark.Graphics<PlayListGraphic>(), g => g.getID() == "sweep");
 
         // Left of the lamp, where the first beam falls, the night is lighter.
-        int brighter = 0;
-        for (double u = 0.12; u < 0.3; u += 0.02)
-        {
-            brighter += Bright(sweeping.At(lit, u, 0.58)) > Bright(unlit.At(dark, u, 0.58)) + 30 ? 1 : 0;
-        }
-
+        int brighter = BrighterPoints(sweeping, lit, unlit, dark, 0.12);
         Assert.True(brighter >= 6, $"the beam lightens {brighter} of 9 points left of the lamp in {sweeping.Path} against {unlit.Path}");
     }
 
@@ -63,12 +71,7 @@ public class FollowingPictureTests
         var (unlit, dark) = LampRoom("beam-dark", null);
         using var darkShot = unlit;
 
-        int brighter = 0;
-        for (double u = 0.7; u < 0.88; u += 0.02)
-        {
-            brighter += Bright(swept.At(done, u, 0.58)) > Bright(unlit.At(dark, u, 0.58)) + 30 ? 1 : 0;
-        }
-
+        int brighter = BrighterPoints(swept, done, unlit, dark, 0.7);
         Assert.True(brighter >= 6, $"the beam lightens {brighter} of 9 points right of the lamp at the sweep's end in {swept.Path}");
     }
 
